@@ -1,0 +1,3 @@
+using Crumbelo;
+
+return GameMain.Run(args);

@@ -1,0 +1,9 @@
+namespace Crumbelo.Content;
+
+/// <summary>The names of the game's two scenes.</summary>
+public static class Scenes
+{
+    public const string Splash = "Splash";
+
+    public const string Main = "Crumbelo";
+}

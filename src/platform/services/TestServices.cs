@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace Crumbelo.Platform;
+
+/// <summary>Services for the headless host: an injected clock and culture, and links recorded instead of opened.</summary>
+public sealed class TestServices : ISystemServices
+{
+    private readonly Log log;
+
+    public TestServices(Log log)
+    {
+        this.log = log;
+    }
+
+    /// <summary>The clock; tests set it. Defaults to the real local time at creation.</summary>
+    public DateTime Now { get; set; } = DateTime.Now;
+
+    public CultureInfo Culture { get; set; } = CultureInfo.InvariantCulture;
+
+    public List<string> OpenedLinks { get; } = new();
+
+    public bool OpenLink(string url)
+    {
+        if (!LinkPolicy.IsAllowed(url, out var uri))
+        {
+            log.Warning($"link refused (not an absolute http or https address): \"{url}\"");
+            return false;
+        }
+
+        OpenedLinks.Add(uri!.AbsoluteUri);
+        log.Info($"opened link {uri.AbsoluteUri}");
+        return true;
+    }
+}

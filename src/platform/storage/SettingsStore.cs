@@ -1,0 +1,225 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// Persistent integer and text values by key, kept in one JSON object in <c>DIR/settings.json</c>
+/// (integers as numbers, texts as strings).
+/// <para>Changes are written at the end of every frame in which something changed (by
+/// <see cref="SettingsFlushSystem"/>), on <see cref="Save"/> and on quit, so that a write without an
+/// explicit save survives a kill. Every write goes to a temporary file that is flushed to disk and then
+/// renamed over the old one: a kill leaves the old file or the new one, never a broken one.</para>
+/// <para>A file that cannot be read as such an object is moved aside as
+/// <c>settings.json.corrupt-&lt;timestamp&gt;</c> with a log line naming it, and the store starts empty.</para>
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Log log;
+    private bool dirty;
+
+    /// <summary>A store kept in memory only (tests, or a data folder that cannot be used).</summary>
+    public SettingsStore(Log log)
+    {
+        this.log = log;
+    }
+
+    /// <summary>A store kept in <paramref name="directory"/>, loaded now.</summary>
+    public SettingsStore(Log log, string directory)
+        : this(log)
+    {
+        Directory = directory;
+        Load();
+    }
+
+    /// <summary>The data folder, or null for a store in memory.</summary>
+    public string? Directory { get; }
+
+    public string? FilePath => Directory == null ? null : Path.Combine(Directory, FileName);
+
+    /// <summary>Whether changes wait to be written.</summary>
+    public bool IsDirty => dirty;
+
+    /// <summary>Number of files written so far.</summary>
+    public int WriteCount { get; private set; }
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>The integer under the key, or <paramref name="fallback"/> when absent or not an integer.</summary>
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+
+    /// <summary>The text under the key, or <paramref name="fallback"/> when absent or not a text.</summary>
+    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var old) && old is int i && i == value)
+            return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (values.TryGetValue(key, out var old) && old is string s && s == value)
+            return;
+        values[key] = value;
+        dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+            dirty = true;
+    }
+
+    /// <summary>Writes pending changes now.</summary>
+    public void Save()
+    {
+        if (!dirty)
+            return;
+        dirty = false;
+        if (Directory == null)
+            return;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory);
+            byte[] bytes = Serialize();
+            string target = FilePath!;
+            string temp = target + ".tmp-" + Environment.ProcessId;
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, target, overwrite: true);
+            WriteCount++;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            dirty = true;
+            log.Error($"settings: cannot write {FilePath}: {e.Message}");
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                if (value is int i)
+                    writer.WriteNumber(key, i);
+                else
+                    writer.WriteString(key, (string)value);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private void Load()
+    {
+        string path = FilePath!;
+        if (!File.Exists(path))
+            return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: cannot read {path}: {e.Message}; the game goes on with empty settings and leaves the file alone");
+            return;
+        }
+
+        if (TryParse(bytes, out var parsed, out string? problem))
+        {
+            foreach (var (k, v) in parsed)
+                values[k] = v;
+            return;
+        }
+
+        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            log.Error($"settings: {path} is unreadable ({problem}); moved aside as {aside}; starting with empty settings");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings: {path} is unreadable ({problem}) and cannot be moved aside ({e.Message}); starting with empty settings");
+        }
+    }
+
+    /// <summary>Reads a settings file: one JSON object whose values are 32-bit integers or texts.</summary>
+    public static bool TryParse(byte[] bytes, out Dictionary<string, object> result, out string? problem)
+    {
+        result = new Dictionary<string, object>(StringComparer.Ordinal);
+        problem = null;
+        if (bytes.Length == 0)
+        {
+            problem = "empty file";
+            return false;
+        }
+
+        try
+        {
+            var text = new UTF8Encoding(false, true).GetString(bytes);
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "not a JSON object";
+                return false;
+            }
+
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
+                        result[p.Name] = i;
+                        break;
+                    case JsonValueKind.String:
+                        result[p.Name] = p.Value.GetString()!;
+                        break;
+                    default:
+                        problem = $"the value of \"{p.Name}\" is not an integer or a text";
+                        return false;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
+        {
+            problem = e is DecoderFallbackException ? "not UTF-8 text" : "not valid JSON";
+            return false;
+        }
+    }
+
+    /// <summary>The default data folder: $XDG_CONFIG_HOME/crumbelo, else ~/.config/crumbelo (the usual folder elsewhere).</summary>
+    public static string DefaultDirectory()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
+                return System.IO.Path.Combine(xdg, "crumbelo");
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config", "crumbelo");
+        }
+
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Crumbelo");
+    }
+}

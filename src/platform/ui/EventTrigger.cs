@@ -1,0 +1,9 @@
+namespace Crumbelo.Platform;
+
+/// <summary>Authored bindings run on the press and on the release of the pointer on this object.</summary>
+public sealed class EventTrigger : Component
+{
+    public BindingList OnPressed { get; private set; } = new();
+
+    public BindingList OnReleased { get; private set; } = new();
+}
