@@ -9,5 +9,4 @@ public static class BakingContent
     public static GameObject BuildPouring(ContentKit kit) => PanelContent.Template<BasePanel>("Pouring", GameState.PouringScrene).Root;
 
     public static GameObject BuildBaking(ContentKit kit) => PanelContent.Template<BasePanel>("Baking", GameState.BakingScene).Root;
-
 }

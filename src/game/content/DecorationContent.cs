@@ -11,5 +11,4 @@ public static class DecorationContent
     public static GameObject BuildWatchVideoPopup(ContentKit kit) => PanelContent.Template<BasePanel>("WatchVideoPopup", GameState.WatchVedioPopUP, true).Root;
 
     public static GameObject BuildCongratzPopup(ContentKit kit) => PanelContent.Template<BasePanel>("CongratzPopup", GameState.Congratulations, true).Root;
-
 }

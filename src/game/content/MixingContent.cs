@@ -9,5 +9,4 @@ public static class MixingContent
     public static GameObject BuildMixingScene(ContentKit kit) => PanelContent.Template<BasePanel>("MixingScene", GameState.mixingscreen).Root;
 
     public static GameObject BuildFruitMixing(ContentKit kit) => PanelContent.Template<BasePanel>("FruitMixing", GameState.FruitMixing).Root;
-
 }
