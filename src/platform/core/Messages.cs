@@ -13,7 +13,7 @@ public sealed class Messages
 
     /// <summary>
     /// Runs the named parameterless operation on every behaviour of <paramref name="sender"/> (even when
-    /// it has just been deactivated) and of every ancestor whose own active flag is set; inactive
+    /// it has just been deactivated) and of every ancestor that is active in the hierarchy; inactive
     /// ancestors are skipped. Returns how many behaviours received it.
     /// </summary>
     public int SendUpwards(GameObject sender, string name)
@@ -21,7 +21,7 @@ public sealed class Messages
         int received = Deliver(sender, name);
         for (var o = sender.Parent; o != null; o = o.Parent)
         {
-            if (o.ActiveSelf)
+            if (o.ActiveInHierarchy)
                 received += Deliver(o, name);
         }
 

@@ -21,8 +21,8 @@ public sealed class CloneMap
 
 /// <summary>
 /// Clones an object with its children, components and field values. References that point inside the
-/// cloned tree (objects, components, and lists or arrays of them) point to the copies; references to
-/// anything else (assets, objects outside the tree) are shared.
+/// cloned tree (objects, components, and lists, arrays or maps of them) point to the copies; arrays,
+/// lists and maps are copied; references to anything else (assets, objects outside the tree) are shared.
 /// </summary>
 public static class ObjectCloner
 {
@@ -132,25 +132,46 @@ public static class ObjectCloner
             return map.Map.TryGetValue(value, out var copy) ? copy : value;
         if (value is ICloneRemappable r)
             return r.CloneWith(map);
-        if (value is Array array && NeedsRemap(array.GetType().GetElementType()!))
+
+        // Arrays, lists and maps are copied, so that a copy that changes its own never changes the original's.
+        if (value is Array array && array.Rank == 1)
         {
-            var copyArray = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-            for (int i = 0; i < array.Length; i++)
+            var element = array.GetType().GetElementType()!;
+            var copyArray = Array.CreateInstance(element, array.Length);
+            if (NeedsRemap(element))
             {
-                var e = array.GetValue(i);
-                copyArray.SetValue(e == null ? null : RemapValue(e, map), i);
+                for (int i = 0; i < array.Length; i++)
+                {
+                    var e = array.GetValue(i);
+                    copyArray.SetValue(e == null ? null : RemapValue(e, map), i);
+                }
+            }
+            else
+            {
+                Array.Copy(array, copyArray, array.Length);
             }
 
             return copyArray;
         }
 
-        if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-            && NeedsRemap(value.GetType().GetGenericArguments()[0]))
+        var type = value.GetType();
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copyList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+            bool remap = NeedsRemap(type.GetGenericArguments()[0]);
+            var copyList = (IList)Activator.CreateInstance(type, list.Count)!;
             foreach (var e in list)
-                copyList.Add(e == null ? null : RemapValue(e, map));
+                copyList.Add(remap && e != null ? RemapValue(e, map) : e);
             return copyList;
+        }
+
+        if (value is IDictionary dictionary && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            bool remap = NeedsRemap(type.GetGenericArguments()[1]);
+            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+            var copyDictionary = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            foreach (DictionaryEntry e in dictionary)
+                copyDictionary.Add(e.Key, remap && e.Value != null ? RemapValue(e.Value, map) : e.Value);
+            return copyDictionary;
         }
 
         return value;

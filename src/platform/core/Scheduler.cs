@@ -17,6 +17,7 @@ public sealed class Scheduler
         public Action<Behaviour> Operation;
         public double Due;
         public long Sequence;
+        public long Frame;
         public bool Cancelled;
     }
 
@@ -82,6 +83,7 @@ public sealed class Scheduler
             Operation = op,
             Due = world.Time.Time + Math.Max(0f, seconds),
             Sequence = ++sequence,
+            Frame = world.Time.FrameCount,
         });
     }
 
@@ -167,6 +169,41 @@ public sealed class Scheduler
     internal void RunDue()
     {
         double now = world.Time.Time + Epsilon;
+        long frame = world.Time.FrameCount;
+
+        // Work added between frames (on-creation steps of a scene being built, a test) belongs to this
+        // frame already; only work added during this frame waits for the next one.
+        if (incoming.Count > 0)
+        {
+            int kept = 0;
+            for (int i = 0; i < incoming.Count; i++)
+            {
+                var c = incoming[i];
+                if (c.Frame < frame)
+                {
+                    if (!c.Cancelled)
+                        Insert(c);
+                }
+                else
+                {
+                    incoming[kept++] = c;
+                }
+            }
+
+            incoming.RemoveRange(kept, incoming.Count - kept);
+        }
+
+        if (newRoutines.Count > 0)
+        {
+            // A routine's resume frame keeps it from stepping twice in the frame it started.
+            foreach (var r in newRoutines)
+            {
+                if (!r.IsDone)
+                    routines.Add(r);
+            }
+
+            newRoutines.Clear();
+        }
 
         // Delayed calls.
         int ran = 0;
@@ -182,8 +219,7 @@ public sealed class Scheduler
         if (ran > 0)
             pending.RemoveRange(0, ran);
 
-        // Routines started in an earlier frame.
-        long frame = world.Time.FrameCount;
+        // Routines started before this step of the frame.
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];

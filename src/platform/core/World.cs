@@ -470,7 +470,8 @@ public sealed class World
 
     private void RunDestroySteps(GameObject o)
     {
-        foreach (var c in o.ComponentList)
+        // Snapshots: an on-destruction step may add components or move children.
+        foreach (var c in o.ComponentList.ToArray())
         {
             if (c is Behaviour b)
             {
@@ -482,7 +483,7 @@ public sealed class World
             }
         }
 
-        foreach (var child in o.ChildList)
+        foreach (var child in o.ChildList.ToArray())
             RunDestroySteps(child);
     }
 

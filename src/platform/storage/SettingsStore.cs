@@ -21,6 +21,10 @@ public sealed class SettingsStore
     private readonly Log log;
     private bool dirty;
 
+    // False when a settings file that could not be read could not be moved aside either: the store then
+    // keeps its values in memory only, so that the old file is never overwritten.
+    private bool persistent = true;
+
     /// <summary>A store kept in memory only (tests, or a data folder that cannot be used).</summary>
     public SettingsStore(Log log)
     {
@@ -58,6 +62,8 @@ public sealed class SettingsStore
 
     public void SetInt(string key, int value)
     {
+        if (!IsStorable(key, null))
+            return;
         if (values.TryGetValue(key, out var old) && old is int i && i == value)
             return;
         values[key] = value;
@@ -66,11 +72,57 @@ public sealed class SettingsStore
 
     public void SetString(string key, string value)
     {
+        if (!IsStorable(key, value))
+            return;
         if (values.TryGetValue(key, out var old) && old is string s && s == value)
             return;
         values[key] = value;
         dirty = true;
     }
+
+    /// <summary>
+    /// Keys and texts must be well-formed text (no lone surrogate halves) so that the file can always be
+    /// written; anything else is refused with a log line and changes nothing.
+    /// </summary>
+    private bool IsStorable(string? key, string? text)
+    {
+        if (key == null || !IsWellFormed(key))
+        {
+            log.Error($"settings: refused a key that is not well-formed text: \"{Printable(key)}\"");
+            return false;
+        }
+
+        if (text != null && !IsWellFormed(text))
+        {
+            log.Error($"settings: refused the text for \"{key}\": it is not well-formed text");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))
+                    return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string Printable(string? text) =>
+        text == null ? "(null)" : new string(text.Select(c => char.IsSurrogate(c) || char.IsControl(c) ? '?' : c).ToArray());
 
     public void DeleteKey(string key)
     {
@@ -84,7 +136,7 @@ public sealed class SettingsStore
         if (!dirty)
             return;
         dirty = false;
-        if (Directory == null)
+        if (Directory == null || !persistent)
             return;
         try
         {
@@ -131,35 +183,64 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = FilePath!;
+        RemoveStaleTemporaryFiles();
         if (!File.Exists(path))
             return;
         byte[] bytes;
+        string? problem;
         try
         {
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"settings: cannot read {path}: {e.Message}; the game goes on with empty settings and leaves the file alone");
+            MoveAside(path, $"cannot be read: {e.Message}");
             return;
         }
 
-        if (TryParse(bytes, out var parsed, out string? problem))
+        if (TryParse(bytes, out var parsed, out problem))
         {
             foreach (var (k, v) in parsed)
                 values[k] = v;
             return;
         }
 
+        MoveAside(path, problem ?? "unreadable");
+    }
+
+    /// <summary>Keeps a settings file that cannot be used next to the new one, so that nothing in it is lost.</summary>
+    private void MoveAside(string path, string problem)
+    {
         string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside);
-            log.Error($"settings: {path} is unreadable ({problem}); moved aside as {aside}; starting with empty settings");
+            log.Error($"settings: {path} is unusable ({problem}); moved aside as {aside}; starting with empty settings");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"settings: {path} is unreadable ({problem}) and cannot be moved aside ({e.Message}); starting with empty settings");
+            persistent = false;
+            log.Error($"settings: {path} is unusable ({problem}) and cannot be moved aside ({e.Message}); starting with empty settings that are not written, so the file stays as it is");
+        }
+    }
+
+    /// <summary>Removes temporary files left by a process that was killed while writing.</summary>
+    private void RemoveStaleTemporaryFiles()
+    {
+        try
+        {
+            if (!System.IO.Directory.Exists(Directory))
+                return;
+            foreach (string temp in System.IO.Directory.GetFiles(Directory!, FileName + ".tmp-*"))
+            {
+                if (temp.EndsWith(".tmp-" + Environment.ProcessId, StringComparison.Ordinal))
+                    continue;
+                File.Delete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"settings: cannot remove old temporary files in {Directory}: {e.Message}");
         }
     }
 
@@ -176,7 +257,9 @@ public sealed class SettingsStore
 
         try
         {
-            var text = new UTF8Encoding(false, true).GetString(bytes);
+            // A byte-order mark (left by some text editors) is not part of the text.
+            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            var text = new UTF8Encoding(false, true).GetString(bytes, skip, bytes.Length - skip);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
