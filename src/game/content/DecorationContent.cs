@@ -1,14 +1,173 @@
+using Crumbelo.Decoration;
 using Crumbelo.Navigation;
 using Crumbelo.Platform;
 
 namespace Crumbelo.Content;
 
-/// <summary>The authored decoration panels (placeholders until their stage is built).</summary>
+/// <summary>The authored decoration panels: the decoration screen and its two popups.</summary>
 public static class DecorationContent
 {
-    public static GameObject BuildDecoration(ContentKit kit) => PanelContent.Template<BasePanel>("Decoration", GameState.DecorationScene).Root;
+    public const float CakeX = -290f;
 
-    public static GameObject BuildWatchVideoPopup(ContentKit kit) => PanelContent.Template<BasePanel>("WatchVideoPopup", GameState.WatchVedioPopUP, true).Root;
+    private static readonly Color Ink = Color.FromHex("#5A3825");
 
-    public static GameObject BuildCongratzPopup(ContentKit kit) => PanelContent.Template<BasePanel>("CongratzPopup", GameState.Congratulations, true).Root;
+    public static GameObject BuildDecoration(ContentKit kit)
+    {
+        var (root, screen) = PanelContent.Template<DecorationScreen>("Decoration", GameState.DecorationScene);
+        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        BuildCake(kit, screen, root);
+
+        var categories = ContentKit.Object("Categories", root);
+        var grids = ContentKit.Object("Grids", root);
+        kit.PictureObject("GridPanel", grids, "decoration/grid-panel", DecorationGridContent.GridCentre.X, DecorationGridContent.GridCentre.Y, 1,
+            DecorationGridContent.GridPanelSize.X, DecorationGridContent.GridPanelSize.Y);
+
+        var scrolls = new GameObject[DecorationCategories.All.Length];
+        foreach (var category in DecorationCategories.All)
+        {
+            var button = ContentKit.Object(category.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), categories, 60 + category.Index * 120, 268);
+            kit.Picture(button, $"decoration/category-{category.Art}", 4, 100, 100);
+            kit.ButtonOn(button, screen, nameof(DecorationScreen.MainGridClick), passSelf: true);
+
+            var (scroll, items) = DecorationGridContent.Build(kit, screen, grids, category, shown: category.Index == 0);
+            scrolls[category.Index] = scroll;
+            switch (category.Index)
+            {
+                case DecorationCategories.Bread: screen.CakeBreadInGrid = items; break;
+                case DecorationCategories.Cream: screen.creamInGrid = items; break;
+                case DecorationCategories.Toop: screen.toopInGrid = items; break;
+                case DecorationCategories.Top: screen.topInGrid = items; break;
+                default: screen.topingInGrid = items; break;
+            }
+        }
+
+        screen.SunScrollViews = scrolls;
+        screen.cakeupperBread = Textures(kit, 10, DecorationCategories.UpperBreadPath);
+        screen.cakeLowerBread = Textures(kit, 10, DecorationCategories.LowerBreadPath);
+        screen.creamTexture = CakeTextures(kit, DecorationCategories.Cream);
+        screen.toopTexture = CakeTextures(kit, DecorationCategories.Toop);
+        screen.topTexture = CakeTextures(kit, DecorationCategories.Top);
+        screen.topingTexture = CakeTextures(kit, DecorationCategories.Topping);
+
+        var home = ContentKit.Object("Home", root, -560, 282);
+        kit.SpriteOf(home, "ui", "button_home", 8, 100, 100);
+        kit.ButtonOn(home, screen, nameof(DecorationScreen.HomeButtonClick));
+
+        var offer = ContentKit.Object("VideoOffer", root, 60, -282);
+        kit.Picture(offer, "decoration/video-offer", 8, 100, 100);
+        var offerPopup = offer.AddComponent<PopupOpener>();
+        offerPopup.popupState = GameState.WatchVedioPopUP;
+        kit.ButtonOn(offer, offerPopup, nameof(PopupOpener.OpenPopup));
+
+        var next = ContentKit.Object("Next", root, 540, -282);
+        kit.SpriteOf(next, "ui", "button_next", 8, 100, 100);
+        var button2 = kit.ButtonOn(next, screen, nameof(DecorationScreen.OnNextButtonClick));
+        var congratulate = next.AddComponent<PopupOpener>();
+        congratulate.popupState = GameState.Congratulations;
+        button2.OnClick.Add(congratulate, nameof(PopupOpener.OpenPopup));
+
+        var finished = BuildFinished(kit, screen, root);
+        screen.ItemsToDeactive = new[] { categories, grids, offer, next };
+        screen.ItemsToactive = new[] { finished };
+        return root;
+    }
+
+    private static void BuildCake(ContentKit kit, DecorationScreen screen, GameObject root)
+    {
+        var cake = ContentKit.Object("Cake", root, CakeX, 0);
+        kit.PictureObject("Shadow", cake, "decoration/cake-shadow", 0, -262, 1, 420, 40);
+        kit.PictureObject("Plate", cake, "decoration/cake-plate", 0, -240, 2, 400, 50);
+        var upper = kit.PictureObject("UpperBread", cake, DecorationCategories.UpperBreadPath(0), 0, -55, 4);
+        var cream = LayerObject(cake, "Cream", 0, -25, 5);
+        var toop = LayerObject(cake, "Toop", 0, 50, 7);
+        var topping = LayerObject(cake, "Topping", 0, -110, 6);
+        var top = LayerObject(cake, "Top", 0, 170, 8);
+        screen.cakeBread1 = kit.PictureObject("LowerBread", cake, DecorationCategories.LowerBreadPath(0), 0, -165, 3);
+        screen.screenITems = new[] { upper, cream, toop, topping, top };
+    }
+
+    /// <summary>A cake layer that shows nothing until an item is chosen.</summary>
+    private static TextureWidget LayerObject(GameObject cake, string name, float x, float y, int depth)
+    {
+        var o = ContentKit.Object(name, cake, x, y);
+        var w = o.AddComponent<TextureWidget>();
+        w.Depth = depth;
+        w.SetSize(0, 0);
+        return w;
+    }
+
+    private static GameObject BuildFinished(ContentKit kit, DecorationScreen screen, GameObject root)
+    {
+        var finished = ContentKit.Object("Finished", root, 0, 0, active: false);
+        kit.PictureObject("Ribbon", finished, "decoration/finished-ribbon", 300, 150, 6, 460, 200);
+        foreach (var (x, y) in new[] { (-470f, 120f), (-120f, 180f), (-460f, -120f), (-110f, -60f) })
+            kit.PictureObject("Sparkle", finished, "common/sparkle", CakeX + (x + 290), y, 9, 60, 60);
+
+        var again = ContentKit.Object("PlayAgain", finished, 200, -160);
+        kit.SpriteOf(again, "ui", "button_replay", 8, 130, 130);
+        kit.ButtonOn(again, screen, nameof(DecorationScreen.OnPlayAgainButtonClick));
+
+        var share = ContentKit.Object("Share", finished, 400, -160);
+        kit.SpriteOf(share, "ui", "button_share", 8, 130, 130);
+        kit.ButtonOn(share, screen, nameof(DecorationScreen.OnshareButtonClick));
+        return finished;
+    }
+
+    private static Texture[] Textures(ContentKit kit, int count, Func<int, string> path)
+    {
+        var t = new Texture[count];
+        for (int n = 0; n < count; n++)
+            t[n] = kit.Assets.Texture(path(n));
+        return t;
+    }
+
+    private static Texture[] CakeTextures(ContentKit kit, int categoryIndex)
+    {
+        var category = DecorationCategories.All[categoryIndex];
+        return Textures(kit, category.Count, n => DecorationCategories.CakePath(category, n));
+    }
+
+    public static GameObject BuildWatchVideoPopup(ContentKit kit)
+    {
+        var (root, popup) = PanelContent.Template<WatchVideoPopup>("WatchVideoPopup", GameState.WatchVedioPopUP, true);
+        Shade(kit, root);
+        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, 21, 640, 440);
+        popup.itemToUnlockTexture = kit.PictureObject("ItemPicture", root, DecorationCategories.IconPath(DecorationCategories.All[DecorationCategories.Top], 9), 0, 80, 22, 150, 150);
+        popup.itemToUnloclText = kit.Text(ContentKit.Object("ItemText", root, 0, -20), "Watch a video to unlock!", 30, Ink, 22);
+
+        PopupButton(kit, root, popup, "WatchVideo", "decoration/popup-watch", -170, -120, 120, nameof(WatchVideoPopup.OnWatchVideoButtonClicked));
+        PopupButton(kit, root, popup, "Store", "decoration/popup-store", 0, -120, 120, nameof(WatchVideoPopup.OnStoreButtonClicked));
+        PopupButton(kit, root, popup, "UnlockEverything", "decoration/popup-unlock-all", 170, -120, 120, nameof(WatchVideoPopup.OnUnlockEverythingClicked));
+        PopupButton(kit, root, popup, "Cancel", "decoration/popup-cancel", 270, 170, 96, nameof(WatchVideoPopup.OnCancelButtonClicked));
+        return root;
+    }
+
+    public static GameObject BuildCongratzPopup(ContentKit kit)
+    {
+        var (root, popup) = PanelContent.Template<CongratzPopup>("CongratzPopup", GameState.Congratulations, true);
+        var fade = root.AddComponent<AlphaTween>();
+        fade.From = 1f;
+        fade.To = 0f;
+        fade.Duration = 0.8f;
+        Shade(kit, root);
+        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, 21, 560, 400);
+        popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", 0, 40, 22, 260, 220);
+        popup.imageName = kit.Text(ContentKit.Object("Caption", root, 0, -130), "Yummy cake!", 40, Ink, 22);
+        return root;
+    }
+
+    /// <summary>Dims the screen under a popup and keeps taps from reaching it.</summary>
+    private static void Shade(ContentKit kit, GameObject root)
+    {
+        var shade = ContentKit.Object("Shade", root);
+        kit.Picture(shade, "decoration/popup-shade", 20, 1280, 720);
+        ContentKit.Collider(shade, 1280, 720);
+    }
+
+    private static void PopupButton(ContentKit kit, GameObject root, Behaviour popup, string name, string picture, float x, float y, float size, string operation)
+    {
+        var o = ContentKit.Object(name, root, x, y);
+        kit.Picture(o, picture, 23, size, size);
+        kit.ButtonOn(o, popup, operation);
+    }
 }

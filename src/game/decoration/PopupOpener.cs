@@ -1,0 +1,15 @@
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Decoration;
+
+/// <summary>An authored helper: a button bound to <see cref="OpenPopup"/> brings up the popup of <see cref="popupState"/>.</summary>
+public class PopupOpener : Behaviour
+{
+    public GameState popupState = GameState.Congratulations;
+
+    public void OpenPopup()
+    {
+        GameNavigationController.Instance?.PushPanel(popupState);
+    }
+}
