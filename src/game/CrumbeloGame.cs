@@ -25,6 +25,9 @@ public static class CrumbeloGame
         public required GameConfig Config { get; init; }
 
         public InputQueue Input { get; init; } = new();
+
+        /// <summary>The ads SDK; a simulated one built from the configuration when not given.</summary>
+        public IAdsSdk? Ads { get; init; }
     }
 
     public static World CreateWorld(Setup setup)
@@ -36,6 +39,8 @@ public static class CrumbeloGame
         world.SetService(setup.Settings);
         world.SetService(setup.Config);
         world.SetService(setup.Input);
+        world.SetService(Crumbelo.Ads.AdsSetup.Connect(world, setup.Config, setup.Ads));
+        world.SetService(new ScreenEvents());
 
         world.AddSystem(new InputSystem(setup.Input));
         world.AddSystem(new UiSystem(setup.Input));

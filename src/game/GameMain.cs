@@ -5,17 +5,120 @@ namespace Crumbelo;
 /// <summary>The game executable: parses the command line and runs the game on the chosen host.</summary>
 public static class GameMain
 {
+    public const int ExitBadCommandLine = 2;
+    public const int ExitNoWindow = 5;
+
     public static int Run(string[] args)
     {
         var options = GameOptions.Parse(args, out string? error);
         if (options == null)
         {
             Console.Error.WriteLine(error);
-            return 2;
+            return ExitBadCommandLine;
         }
 
         var log = new Log { ToConsole = true };
-        log.Info("Crumbelo: host not wired yet");
-        return 0;
+        return Run(options, log);
+    }
+
+    /// <summary>Runs the game with parsed options, logging to <paramref name="log"/>.</summary>
+    public static int Run(GameOptions options, Log log)
+    {
+        if (options.WindowTest != null)
+            return DesktopSelfTest.Run(options.WindowTest, options.WindowWidth, options.WindowHeight, log);
+
+        string dataDir = options.DataDir ?? SettingsStore.DefaultDirectory();
+        log.Info($"Crumbelo: settings in {dataDir}");
+        var settings = new SettingsStore(log, dataDir);
+        var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), log);
+        var assets = LoadAssets(log);
+
+        return options.Headless
+            ? RunHeadless(options, log, settings, config, assets)
+            : RunWindow(options, log, settings, config, assets);
+    }
+
+    private static IAssets LoadAssets(Log log)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (!Directory.Exists(folder))
+            log.Warning($"assets: no folder {folder}; placeholders are drawn instead of the art");
+        return new PlaceholderAssets();
+    }
+
+    private static int RunHeadless(GameOptions options, Log log, SettingsStore settings, GameConfig config, IAssets assets)
+    {
+        if (options.ScreenshotDir != null)
+            log.Warning("screenshots need the window; --screenshot-dir is ignored with --headless");
+
+        var input = new InputQueue();
+        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        {
+            Log = log,
+            Assets = assets,
+            Audio = new SilentAudioBackend(),
+            Services = new DesktopServices(log),
+            Settings = settings,
+            Config = config,
+            Input = input,
+        });
+        var host = new HeadlessHost(world);
+        var session = new GameSession(world, input, options);
+        World.Current = world;
+        CrumbeloGame.Start(world);
+        while (session.BeforeFrame())
+            host.Frame();
+
+        world.Shutdown();
+        log.Info($"Crumbelo: headless run ended after {world.Time.UnscaledTime:0.0} s with exit code {session.ExitCode}");
+        return session.ExitCode;
+    }
+
+    private static int RunWindow(GameOptions options, Log log, SettingsStore settings, GameConfig config, IAssets assets)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(log, new DesktopHostOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                ScreenshotDir = options.ScreenshotDir,
+                FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            log.Error($"window: {e.Message}; on a machine without a display run it under xvfb-run -a, or with --headless");
+            return ExitNoWindow;
+        }
+
+        using var window = host;
+        var audio = RaylibAudioBackend.Open(log);
+        var input = host.Input;
+        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        {
+            Log = log,
+            Assets = assets,
+            Audio = audio,
+            Services = new DesktopServices(log),
+            Settings = settings,
+            Config = config,
+            Input = input,
+        });
+        var session = new GameSession(world, input, options) { Screenshot = host.RequestScreenshot };
+        host.IgnoreRealPointer = session.Autoplayer != null;
+        World.Current = world;
+        CrumbeloGame.Start(world);
+        bool closed = host.Run(world, session.BeforeFrame);
+
+        world.Shutdown();
+        (audio as IDisposable)?.Dispose();
+        // A person closing the window ends a normal run well, but leaves a scripted run unfinished.
+        int code = session.Finished ? session.ExitCode : session.Autoplayer == null ? GameSession.ExitOk : GameSession.ExitAutoplayFailed;
+        if (closed && session.Autoplayer != null && !session.Finished)
+            log.Warning("autoplay: the window was closed before the script was done");
+        log.Info($"Crumbelo: window closed after {world.Time.UnscaledTime:0.0} s with exit code {code}");
+        return code;
     }
 }

@@ -1,8 +1,13 @@
+using System.Globalization;
+
 namespace Crumbelo;
 
 /// <summary>The command line of the game.</summary>
 public sealed class GameOptions
 {
+    public const string Usage =
+        "usage: Crumbelo [--headless] [--autoplay] [--data-dir DIR] [--screenshot-dir DIR] [--seconds N] [--window-size WxH]";
+
     public bool Headless { get; set; }
 
     public bool Autoplay { get; set; }
@@ -11,6 +16,17 @@ public sealed class GameOptions
 
     public string? ScreenshotDir { get; set; }
 
+    /// <summary>Stop after this many seconds of frame time (null: run until the game quits).</summary>
+    public double? Seconds { get; set; }
+
+    /// <summary>Window size in pixels; 1280 × 720 unless given.</summary>
+    public int WindowWidth { get; set; } = 1280;
+
+    public int WindowHeight { get; set; } = 720;
+
+    /// <summary>Draws the window self-test picture, saves it to this PNG file and exits (used by the window tests).</summary>
+    public string? WindowTest { get; set; }
+
     /// <summary>Parses the arguments; returns null and writes <paramref name="error"/> for a bad command line.</summary>
     public static GameOptions? Parse(string[] args, out string? error)
     {
@@ -18,6 +34,7 @@ public sealed class GameOptions
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
+            bool hasValue = i + 1 < args.Length;
             switch (args[i])
             {
                 case "--headless":
@@ -26,18 +43,50 @@ public sealed class GameOptions
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
-                case "--data-dir" when i + 1 < args.Length:
+                case "--data-dir" when hasValue:
                     o.DataDir = args[++i];
                     break;
-                case "--screenshot-dir" when i + 1 < args.Length:
+                case "--screenshot-dir" when hasValue:
                     o.ScreenshotDir = args[++i];
                     break;
+                case "--seconds" when hasValue:
+                    if (!double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s))
+                    {
+                        error = $"--seconds needs a positive number, not \"{args[i]}\"; {Usage}";
+                        return null;
+                    }
+
+                    o.Seconds = s;
+                    break;
+                case "--window-size" when hasValue:
+                    if (!TryParseSize(args[++i], out int w, out int h))
+                    {
+                        error = $"--window-size needs WIDTHxHEIGHT between 320x180 and 7680x4320, not \"{args[i]}\"; {Usage}";
+                        return null;
+                    }
+
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                case "--window-test" when hasValue:
+                    o.WindowTest = args[++i];
+                    break;
                 default:
-                    error = $"unknown or incomplete argument \"{args[i]}\"; usage: Crumbelo [--headless] [--autoplay] [--data-dir DIR] [--screenshot-dir DIR]";
+                    error = $"unknown or incomplete argument \"{args[i]}\"; {Usage}";
                     return null;
             }
         }
 
         return o;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 180 and <= 4320;
     }
 }

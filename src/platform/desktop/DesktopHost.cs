@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// Runs a world in a native window through Raylib: the canvas is letterboxed into the window, the mouse
+/// (and a touch screen, which reaches us as the mouse) is the pointer, Escape and the mouse's back
+/// button are the device back key, F11 and Alt+Enter toggle fullscreen. Frames are paced by vsync, or
+/// at the monitor's rate (60 when unknown). PNGs of the window are saved when screens change.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    // Longest frame handed to the world, so that a stall (a window drag, a breakpoint) does not jump the game ahead.
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly Log log;
+    private readonly DesktopHostOptions options;
+    private readonly RaylibRenderer renderer;
+    private readonly ScreenshotPlan shots = new();
+    private string? lastScene;
+    private Vector2 lastPointer = new(float.NaN);
+    private bool pointerDown;
+    private bool open;
+
+    /// <summary>Opens the window.</summary>
+    public DesktopHost(Log log, DesktopHostOptions options)
+    {
+        this.log = log;
+        this.options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        open = true;
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
+        renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder);
+        if (options.ScreenshotDir != null)
+            Directory.CreateDirectory(options.ScreenshotDir);
+        log.Info($"window: {options.Width}x{options.Height} \"{options.Title}\"");
+    }
+
+    /// <summary>The input the window feeds; give it to the world.</summary>
+    public InputQueue Input { get; } = new();
+
+    /// <summary>While set (a scripted run), the real mouse and keys do not reach the game.</summary>
+    public bool IgnoreRealPointer { get; set; }
+
+    /// <summary>The current fit of the canvas into the window.</summary>
+    public Letterbox Box { get; private set; } = Letterbox.Fit(Letterbox.DefaultCanvas, 1280, 720);
+
+    /// <summary>Screenshots saved so far, as full paths.</summary>
+    public List<string> Screenshots { get; } = new();
+
+    /// <summary>Asks for a screenshot, taken once the next few frames have drawn.</summary>
+    public void RequestScreenshot(string what)
+    {
+        if (options.ScreenshotDir != null)
+            shots.Request(what);
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed (true), <paramref name="beforeFrame"/> returns false or the
+    /// world asks to quit (false). Screenshots still waiting when it ends are taken first.
+    /// </summary>
+    public bool Run(World world, Func<bool>? beforeFrame = null)
+    {
+        var screens = world.GetService<ScreenEvents>();
+        if (screens != null)
+            screens.ScreenShown += RequestScreenshot;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                    return true;
+                HandleWindowKeys();
+                Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (!IgnoreRealPointer)
+                    FeedInput();
+                if ((beforeFrame != null && !beforeFrame()) || world.QuitRequested)
+                    break;
+
+                float dt = Raylib.GetFrameTime();
+                world.RunFrame(dt > 0 ? Math.Min(dt, MaxFrameSeconds) : 1f / 60f);
+                WatchScene(world);
+                DrawFrame(world);
+            }
+
+            // Let what was asked for be photographed before the window goes.
+            for (int i = 0; i < shots.DelayFrames + 1 && shots.PendingCount > 0 && !Raylib.WindowShouldClose(); i++)
+                DrawFrame(world);
+            return false;
+        }
+        finally
+        {
+            if (screens != null)
+                screens.ScreenShown -= RequestScreenshot;
+        }
+    }
+
+    /// <summary>Draws one frame of the world without running it; <paramref name="drawn"/> runs once it is drawn, before it is shown.</summary>
+    public void DrawFrame(World world, Action? drawn = null)
+    {
+        Raylib.BeginDrawing();
+        Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Draw(world, Box);
+        Rlgl.DrawRenderBatchActive();
+        drawn?.Invoke();
+        shots.FrameDrawn();
+        while (shots.TryTakeDue(out string name))
+            Save(Path.Combine(options.ScreenshotDir!, name));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves a PNG of what has been drawn so far in this frame.</summary>
+    public bool Save(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Screenshots.Add(path);
+            log.Info($"screenshot: {path}");
+        }
+        else
+        {
+            log.Warning($"screenshot: cannot write {path}");
+        }
+
+        return ok;
+    }
+
+    private void WatchScene(World world)
+    {
+        if (world.ActiveScene == lastScene)
+            return;
+        lastScene = world.ActiveScene;
+        if (lastScene != null)
+            RequestScreenshot(lastScene.ToLowerInvariant());
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void FeedInput()
+    {
+        var at = Box.ScreenToCanvas(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Input.PointerDown(at);
+            pointerDown = true;
+        }
+        else if (at != lastPointer)
+        {
+            Input.PointerMove(at);
+        }
+
+        if (pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            Input.PointerUp(at);
+            pointerDown = false;
+        }
+
+        lastPointer = at;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if ((Raylib.IsKeyPressed(KeyboardKey.Escape) && !alt) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+            Input.PressBack();
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+            return;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

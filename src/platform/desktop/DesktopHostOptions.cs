@@ -1,0 +1,20 @@
+namespace Crumbelo.Platform;
+
+/// <summary>How the desktop window is opened.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Crumbelo";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Where PNGs of the window are saved; null: no screenshots.</summary>
+    public string? ScreenshotDir { get; init; }
+
+    /// <summary>The folder holding the game's font; null: Raylib's built-in font.</summary>
+    public string? FontFolder { get; init; }
+
+    /// <summary>Makes pixels of a picture at a scale (canvas units to pixels); null gives none, and such pictures are not drawn.</summary>
+    public Func<Texture, float, RgbaPixels?>? Rasterize { get; init; }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// Draws what the UI toolkit models into the window: sprite and texture widgets (colour, clamped alpha,
+/// the object's rotation and scale, pivot, fill amount), labels, and scroll-view clipping, in draw order.
+/// Every picture is drawn as a textured fan through the canvas-to-window mapping of the letterbox.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private readonly Log log;
+    private readonly FillVertex[] fan = new FillVertex[FillGeometry.MaxVertices];
+    private readonly Vector2[] screen = new Vector2[FillGeometry.MaxVertices];
+    private readonly TextureCache textures;
+    private readonly FontSet fonts;
+    private bool clipping;
+    private Vector2 clipMin;
+    private Vector2 clipMax;
+
+    public RaylibRenderer(Log log, Func<Texture, float, RgbaPixels?> rasterize, string? fontFolder)
+    {
+        this.log = log;
+        textures = new TextureCache(log, rasterize);
+        fonts = new FontSet(log, fontFolder);
+    }
+
+    public static readonly Raylib_cs.Color Bars = new(0, 0, 0, 255);
+
+    public static readonly Raylib_cs.Color Background = new(255, 243, 224, 255);
+
+    internal TextureCache Textures => textures;
+
+    public Letterbox Box { get; private set; }
+
+    /// <summary>Draws one frame of the world (between the host's begin and end of drawing).</summary>
+    public void Draw(World world, Letterbox box)
+    {
+        Box = box;
+        textures.SetScale(box.Scale);
+        Raylib.ClearBackground(Bars);
+        var (min, size) = box.ScreenRect;
+        Raylib.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y), Background);
+        Rlgl.DisableBackfaceCulling();
+        DrawWorld(world);
+        EndClip();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // Walks the world's draw order; filled in once the shared draw list is there.
+    private void DrawWorld(World world)
+    {
+        textures.Work();
+    }
+
+    /// <summary>Draws one item of the draw order, clipped to a canvas rectangle when asked.</summary>
+    public void DrawItem(Component item, bool clipped, Vector2 min, Vector2 max)
+    {
+        SetClip(clipped, min, max);
+        switch (item)
+        {
+            case TextureWidget t when t.Texture != null:
+                DrawPicture(t, t.Texture, t.FillAmount, t.FillDirection, t.InvertFill);
+                break;
+            case SpriteWidget s when s.CurrentSprite != null:
+                DrawPicture(s, s.CurrentSprite.Texture, s.FillAmount, s.FillDirection, s.InvertFill);
+                break;
+            case Label l:
+                DrawLabel(l);
+                break;
+        }
+    }
+
+    /// <summary>Asks for the picture of every widget about to be drawn, so that a new screen's pictures are all rasterised before it draws.</summary>
+    public void Prepare(Component item)
+    {
+        if (item is TextureWidget { Texture: { } t })
+            textures.Get(t);
+        else if (item is SpriteWidget s && s.CurrentSprite != null)
+            textures.Get(s.CurrentSprite.Texture);
+    }
+
+    private void DrawPicture(Widget w, Texture texture, float fill, FillDirection direction, bool invert)
+    {
+        float alpha = w.DrawnAlpha;
+        if (alpha <= 0f || w.Width <= 0 || w.Height <= 0)
+            return;
+        var gpu = textures.Get(texture);
+        if (gpu == null)
+            return;
+        var (min, size) = w.LocalRect;
+        int n = FillGeometry.Build(min, size, fill, direction, invert, fan);
+        if (n < 3)
+            return;
+        var matrix = w.GameObject.WorldMatrix;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(new Vector3(fan[i].Local, 0), matrix);
+            screen[i] = Box.CanvasToScreen(new Vector2(p.X, p.Y));
+        }
+
+        var tint = Tint(w.Color, alpha);
+        Rlgl.SetTexture(gpu.Value.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            Vertex(0);
+            Vertex(i);
+            Vertex(i + 1);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(int i)
+    {
+        Rlgl.TexCoord2f(fan[i].Uv.X, fan[i].Uv.Y);
+        Rlgl.Vertex2f(screen[i].X, screen[i].Y);
+    }
+
+    private void DrawLabel(Label label)
+    {
+        float alpha = label.DrawnAlpha;
+        if (alpha <= 0f || string.IsNullOrEmpty(label.Text))
+            return;
+        var font = fonts.Font;
+        var o = label.GameObject;
+        float scale = MathF.Abs(o.LossyScale.X);
+        float fontSize = label.FontSize;
+        float spacing = fontSize * fonts.Spacing;
+        var measured = Raylib.MeasureTextEx(font, label.Text, fontSize, spacing);
+        var (min, size) = label.LocalRect;
+        float x = label.Alignment switch
+        {
+            TextAlignment.Left => min.X,
+            TextAlignment.Right => min.X + size.X - measured.X,
+            _ => min.X + (size.X - measured.X) * 0.5f,
+        };
+        float top = min.Y + (size.Y + measured.Y) * 0.5f;
+        var p = Vector3.Transform(new Vector3(x, top, 0), o.WorldMatrix);
+        var at = Box.CanvasToScreen(new Vector2(p.X, p.Y));
+        float pixels = fontSize * scale * Box.Scale;
+        float rotation = -Rotations.ToEuler(o.WorldRotation).Z;
+        if (label.OutlineColor is { } outline)
+        {
+            var ring = Tint(outline, alpha);
+            float d = MathF.Max(1f, pixels * 0.06f);
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d);
+                Raylib.DrawTextPro(font, label.Text, at + offset, Vector2.Zero, rotation, pixels, spacing * scale * Box.Scale, ring);
+            }
+        }
+
+        Raylib.DrawTextPro(font, label.Text, at, Vector2.Zero, rotation, pixels, spacing * scale * Box.Scale, Tint(label.Color, alpha));
+    }
+
+    private static Raylib_cs.Color Tint(Color c, float alpha) => new(
+        (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
+
+    private void SetClip(bool clipped, Vector2 min, Vector2 max)
+    {
+        if (clipped == clipping && (!clipped || (min == clipMin && max == clipMax)))
+            return;
+        EndClip();
+        if (!clipped)
+            return;
+        clipping = true;
+        clipMin = min;
+        clipMax = max;
+        var topLeft = Box.CanvasToScreen(new Vector2(min.X, max.Y));
+        var bottomRight = Box.CanvasToScreen(new Vector2(max.X, min.Y));
+        int x = (int)MathF.Floor(topLeft.X);
+        int y = (int)MathF.Floor(topLeft.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x);
+        int h = Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    private void EndClip()
+    {
+        if (!clipping)
+            return;
+        Raylib.EndScissorMode();
+        clipping = false;
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}

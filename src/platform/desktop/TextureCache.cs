@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// The window's copies of the pictures. A picture from an SVG is rasterised at the window's scale the
+/// first time it is drawn (all of the first screen before its first frame, later ones within a time
+/// budget per frame), and again, a few at a time, after the scale changes; meanwhile the old copy is
+/// drawn. A picture without a file is drawn as a flat rectangle of its widget's colour.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    // Frame time given to new pictures and to re-rasterising after a resize.
+    private const double NewBudgetMs = 30;
+    private const double StaleBudgetMs = 6;
+
+    private readonly Log log;
+    private readonly Func<Texture, float, RgbaPixels?> rasterize;
+    private readonly Dictionary<Texture, Entry> entries = new();
+    private readonly List<Texture> fresh = new();
+    private readonly List<Texture> stale = new();
+    private readonly Stopwatch clock = new();
+    private float scale = 1f;
+    private bool firstScreen = true;
+
+    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize)
+    {
+        this.log = log;
+        this.rasterize = rasterize;
+        var white = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>A plain white picture, tinted when drawn.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>Pictures rasterised so far (tests and the log).</summary>
+    public int Rasterised { get; private set; }
+
+    /// <summary>The copy to draw now, or null while the picture is not ready (or is broken).</summary>
+    public Texture2D? Get(Texture texture)
+    {
+        if (texture.SourcePath == null)
+            return White;
+        if (entries.TryGetValue(texture, out var e))
+            return e.Gpu;
+        entries[texture] = new Entry();
+        fresh.Add(texture);
+        return null;
+    }
+
+    /// <summary>Sets the scale pictures are rasterised at; a change re-rasterises them all, progressively.</summary>
+    public void SetScale(float newScale)
+    {
+        // Quantised so that a window being dragged to a new size does not re-rasterise at every step.
+        float q = MathF.Max(0.25f, MathF.Round(newScale * 8f) / 8f);
+        if (q == scale)
+            return;
+        scale = q;
+        stale.Clear();
+        foreach (var (texture, e) in entries)
+        {
+            if (e.Gpu != null && !e.Failed)
+                stale.Add(texture);
+        }
+    }
+
+    /// <summary>Rasterises waiting pictures: the first screen's all at once, later ones within the frame's budget.</summary>
+    public void Work()
+    {
+        clock.Restart();
+        int i = 0;
+        for (; i < fresh.Count && (firstScreen || clock.Elapsed.TotalMilliseconds < NewBudgetMs); i++)
+            Load(fresh[i]);
+        fresh.RemoveRange(0, i);
+        if (i > 0)
+            firstScreen = false;
+
+        int j = 0;
+        for (; j < stale.Count && clock.Elapsed.TotalMilliseconds < StaleBudgetMs; j++)
+            Load(stale[j]);
+        stale.RemoveRange(0, j);
+    }
+
+    /// <summary>Whether pictures wait to be rasterised.</summary>
+    public bool Busy => fresh.Count > 0 || stale.Count > 0;
+
+    private void Load(Texture texture)
+    {
+        var e = entries[texture];
+        RgbaPixels? pixels;
+        try
+        {
+            pixels = rasterize(texture, scale);
+        }
+        catch (Exception ex)
+        {
+            pixels = null;
+            log.Error($"render: cannot rasterise \"{texture.Name}\" ({texture.SourcePath}): {ex.Message}");
+        }
+
+        if (pixels == null || pixels.Width <= 0 || pixels.Height <= 0 || pixels.Data.Length < pixels.Width * pixels.Height * 4)
+        {
+            e.Failed = true;
+            return;
+        }
+
+        var gpu = Upload(pixels);
+        if (e.Gpu != null)
+            Raylib.UnloadTexture(e.Gpu.Value);
+        e.Gpu = gpu;
+        Rasterised++;
+    }
+
+    private static unsafe Texture2D Upload(RgbaPixels pixels)
+    {
+        fixed (byte* data = pixels.Data)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+        {
+            if (e.Gpu != null)
+                Raylib.UnloadTexture(e.Gpu.Value);
+        }
+
+        entries.Clear();
+        Raylib.UnloadTexture(White);
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D? Gpu;
+        public bool Failed;
+    }
+}
