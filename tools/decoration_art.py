@@ -226,7 +226,7 @@ def toop_row(n, width, base, scale_x=1.0):
 def toops():
     for n in range(10):
         write(f"toop-{n}", 220, 110, shadow(110, 104, 96, 5) + toop_row(n, 220, 104))
-        body = f'<g transform="translate(4,10) scale(0.42)">{toop_row(n, 220, 150)}</g>'
+        body = f'<g transform="translate(6.6,12) scale(0.62)">{toop_row(n, 140, 100)}</g>'
         body = f'<rect x="14" y="74" width="72" height="14" rx="6" fill="#F6DFA8"/>' + body
         write(f"toop-icon-{n}", 100, 100, tile("#DDF3E6") + body)
 
@@ -296,7 +296,12 @@ def piece(kind, x, y, colour, rot):
         return f'<path d="M{x - 3:.1f},{y - 8:.1f} a8,8 0 1,0 8,12 a6,6 0 1,1 -8,-12 Z" fill="#FFE27A" stroke-width="2" {t}/>'
     return f'<rect x="{x - 5:.1f}" y="{y - 5:.1f}" width="10" height="10" rx="2" fill="{colour}" stroke-width="2" {t}/>'
 
-def scatter(kind, w, h, count, seed):
+def on_cake(x, y, w, h):
+    # the front of the two tiers: narrower upper half, wider lower half
+    half = w * (0.36 if y < h * 0.5 else 0.47)
+    return abs(x - w / 2) < half
+
+def scatter(kind, w, h, count, seed, shape=None):
     rnd = random.Random(seed)
     out = []
     cols = int(math.sqrt(count * w / h)) + 1
@@ -307,14 +312,16 @@ def scatter(kind, w, h, count, seed):
                 break
             x = (c + 0.5 + rnd.uniform(-0.3, 0.3)) * w / cols
             y = (r + 0.5 + rnd.uniform(-0.3, 0.3)) * h / rows
+            if shape is not None and not shape(x, y, w, h):
+                continue
             out.append(piece(kind, x, y, PIECE_COLOURS[(r * cols + c) % len(PIECE_COLOURS)], rnd.randint(0, 180)))
     return "\n".join(out)
 
 def toppings():
     for n in range(9):
-        write(f"topping-{n}", 300, 190, scatter(n, 300, 190, 34, 700 + n))
-        pieces = scatter(n, 128, 108, 9, 800 + n).replace('stroke-width="2"', 'stroke-width="3"')
-        body = '<rect x="16" y="22" width="68" height="58" rx="12" fill="#F6DFA8"/>' + f'<g transform="translate(18,24) scale(0.5)">{pieces}</g>'
+        write(f"topping-{n}", 300, 190, scatter(n, 300, 190, 40, 700 + n, on_cake))
+        pieces = scatter(n, 100, 86, 7, 800 + n).replace('stroke-width="2"', 'stroke-width="3"')
+        body = '<rect x="16" y="22" width="68" height="58" rx="12" fill="#F6DFA8"/>' + f'<g transform="translate(18,23) scale(0.65)">{pieces}</g>'
         write(f"topping-icon-{n}", 100, 100, tile("#FDE3EA") + body)
 
 # ---------------------------------------------------------------- screen furniture
