@@ -1,10 +1,74 @@
+using Crumbelo.Ads;
 using Crumbelo.Platform;
 
 namespace Crumbelo.Content;
 
-/// <summary>Authored scene-wide objects (placeholders until their owners build them).</summary>
+/// <summary>
+/// The authored advertising objects: the consent controller, the consent dialog (hidden at first) and
+/// the ad manager, whose object starts inactive so that nothing is requested before consent is settled.
+/// The identifiers and the policy link come from the configuration file.
+/// </summary>
 public static class AdsContent
 {
+    /// <summary>Above the game's panels and popups, below the ads themselves.</summary>
+    public const int DialogDepth = 5000;
+
+    private static readonly Color Ink = Color.FromHex("#5A3825");
+
     /// <summary>A template to put into the main scene.</summary>
-    public static GameObject BuildPrivacyAndAds(ContentKit kit) => ContentKit.Object("PrivacyAndAds");
+    public static GameObject BuildPrivacyAndAds(ContentKit kit)
+    {
+        var root = ContentKit.Object("PrivacyAndAds");
+        var gdpr = ContentKit.Object("GDPRManager", root).AddComponent<GDPRManager>();
+        gdpr.privacyPolicyLink = kit.Config.PrivacyPolicyLink;
+        gdpr.PrivacyMenu = BuildPrivacyMenu(kit, gdpr, root);
+        gdpr.AdManagerObject = BuildAdManager(kit, root);
+        return root;
+    }
+
+    private static GameObject BuildPrivacyMenu(ContentKit kit, GDPRManager gdpr, GameObject root)
+    {
+        var menu = ContentKit.Object("PrivacyMenu", root, active: false);
+
+        // Takes every tap while the question is open, so nothing of the game underneath reacts.
+        var backdrop = kit.PictureObject("Backdrop", menu, "ads/backdrop", 0, 0, DialogDepth, 1280, 720);
+        backdrop.Alpha = 0.55f;
+        ContentKit.Collider(backdrop.GameObject, 1280, 720);
+
+        kit.PictureObject("Card", menu, "ads/consent-card", 0, 0, DialogDepth + 1, 780, 560);
+        Line(kit, menu, "Title", "Can we show ads picked for you?", 0, 120, 40);
+        Line(kit, menu, "Subtitle", "Say no, and the ads will not be personalised.", 0, 72, 22);
+
+        var agree = ContentKit.Object("Agree", menu, -170, -50);
+        kit.SpriteOf(agree, "ui", "button_yes", DialogDepth + 4, 150, 150);
+        kit.ButtonOn(agree, gdpr, nameof(GDPRManager.agreetoPrivacy));
+
+        var disagree = ContentKit.Object("Disagree", menu, 170, -50);
+        kit.SpriteOf(disagree, "ui", "button_no", DialogDepth + 4, 150, 150);
+        kit.ButtonOn(disagree, gdpr, nameof(GDPRManager.disagreetoPrivacy));
+
+        var policy = ContentKit.Object("PolicyLink", menu, -60, -195);
+        kit.Picture(policy, "ads/policy", DialogDepth + 4, 104, 104);
+        kit.ButtonOn(policy, gdpr, nameof(GDPRManager.OpenLink));
+        var policyText = Line(kit, menu, "PolicyText", "Privacy policy", 0, -195, 26);
+        policyText.Pivot = Pivot.Left;
+        policyText.Alignment = TextAlignment.Left;
+        return menu;
+    }
+
+    private static Label Line(ContentKit kit, GameObject parent, string name, string text, float x, float y, float size)
+    {
+        var o = ContentKit.Object(name, parent, x, y);
+        return kit.Text(o, text, size, Ink, DialogDepth + 3);
+    }
+
+    private static GameObject BuildAdManager(ContentKit kit, GameObject root)
+    {
+        var o = ContentKit.Object("AdManager", root, active: false);
+        var ads = o.AddComponent<AdManager>();
+        ads.adAndroidBannerId = kit.Config.BannerAdUnitId;
+        ads.adAndroidInterstitiolId = kit.Config.InterstitialAdUnitId;
+        ads.adAndroidrewardedId = kit.Config.RewardedAdUnitId;
+        return o;
+    }
 }

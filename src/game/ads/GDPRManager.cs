@@ -1,0 +1,77 @@
+using Crumbelo.Platform;
+
+namespace Crumbelo.Ads;
+
+/// <summary>
+/// The privacy-consent dialog at launch. Until the player has agreed, the dialog is shown at every
+/// launch; each answer is stored under "agreedprivacy" and switches advertising on by activating the
+/// object that carries <see cref="AdManager"/>. Nothing is requested before the answer.
+/// </summary>
+public class GDPRManager : Behaviour
+{
+    [ThreadStatic]
+    private static GDPRManager? instance;
+
+    public string privacyPolicyLink = string.Empty;
+
+    public GameObject? PrivacyMenu;
+
+    public GameObject? AdManagerObject;
+
+    public static GDPRManager? Instance
+    {
+        get
+        {
+            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
+                instance = World.Current?.FindFirst<GDPRManager>();
+            return instance;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (World!.Service<SettingsStore>().GetInt(AdManager.AgreedPrivacyKey) == 0)
+        {
+            EnablePrivacyMenu();
+            return;
+        }
+
+        AdManagerObject!.SetActive(true);
+        PrivacyMenu!.SetActive(false);
+    }
+
+    public void EnablePrivacyMenu()
+    {
+        PrivacyMenu!.SetActive(true);
+        ScreenEvents.Shown(nameof(PrivacyMenu));
+    }
+
+    public void agreetoPrivacy()
+    {
+        World!.Service<SettingsStore>().SetInt(AdManager.AgreedPrivacyKey, 1);
+        DisablePrivacyMenu();
+    }
+
+    public void disagreetoPrivacy()
+    {
+        World!.Service<SettingsStore>().SetInt(AdManager.AgreedPrivacyKey, 0);
+        DisablePrivacyMenu();
+    }
+
+    public void DisablePrivacyMenu()
+    {
+        AdManagerObject!.SetActive(true);
+        Invoke(nameof(interstitial_show), 1f);
+        PrivacyMenu!.SetActive(false);
+    }
+
+    private void interstitial_show()
+    {
+        AdManager.Instance?.ShowInterstitiol();
+    }
+
+    public void OpenLink()
+    {
+        World!.Service<ISystemServices>().OpenLink(privacyPolicyLink);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Crumbelo.Platform;
+
+/// <summary>The kinds of advertisement the ads SDK serves.</summary>
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// Draws the SDK's ads in the window as world objects above everything else: the banner strip, and the
+/// full-screen ads (a house ad, or the rewarded "video") that swallow taps beneath them and close with
+/// their close button. Only used on the frame loop's thread.
+/// </summary>
+public static class AdOverlays
+{
+    public const string BannerName = "AdBanner";
+    public const string InterstitialName = "AdInterstitial";
+    public const string RewardedName = "AdRewardedVideo";
+    public const string CloseName = "Close";
+
+    /// <summary>Drawing depth of the ads: above every panel and popup of the game.</summary>
+    public const int Depth = 20000;
+
+    private const float CanvasWidth = 1280;
+    private const float CanvasHeight = 720;
+
+    /// <summary>Shows, hides or creates the banner strip to match the banner's state.</summary>
+    internal static void Refresh(BannerView banner)
+    {
+        var world = WorldOf(banner);
+        if (world == null)
+            return;
+        if (!banner.IsDisplayed)
+        {
+            banner.Overlay?.SetActive(false);
+            return;
+        }
+
+        if (banner.Overlay is { IsDestroyed: false } strip)
+        {
+            strip.SetActive(true);
+            return;
+        }
+
+        float y = banner.Position == AdPosition.Top
+            ? (CanvasHeight - banner.Size.Height) / 2
+            : -(CanvasHeight - banner.Size.Height) / 2;
+        var root = new GameObject(BannerName) { LocalPosition = new Vector3(0, y, 0) };
+        Picture(world, root, "ads/banner", banner.Size.Width, banner.Size.Height, Depth);
+        var button = Tappable(root, banner.Size.Width, banner.Size.Height);
+        button.Clicked.Add(banner.Tapped);
+        banner.Overlay = Place(world, root, "ad-banner");
+    }
+
+    internal static void ShowInterstitial(InterstitialAd ad)
+    {
+        var world = WorldOf(ad);
+        if (world == null)
+            return;
+        var root = Cover(world, ad, InterstitialName);
+        Picture(world, ContentObject("HouseAd", root), "ads/house-ad", 880, 540, Depth + 1);
+        ad.Overlay = Place(world, root, "ad-interstitial");
+    }
+
+    internal static void ShowRewarded(RewardBasedVideoAd ad, float seconds)
+    {
+        var world = WorldOf(ad);
+        if (world == null)
+            return;
+        var root = Cover(world, ad, RewardedName);
+        Picture(world, ContentObject("Screen", root), "ads/video-frame", 880, 540, Depth + 1);
+
+        var star = ContentObject("Star", root, 0, -10);
+        Picture(world, star, "ads/video-cake", 300, 300, Depth + 2);
+
+        var bar = Picture(world, ContentObject("Progress", root, 0, -225), "ads/video-bar", 640, 28, Depth + 2);
+        bar.FillDirection = FillDirection.Horizontal;
+        bar.FillAmount = 0;
+
+        var countdownObject = ContentObject("Countdown", root, -350, 205);
+        Picture(world, countdownObject, "ads/video-bubble", 110, 110, Depth + 2);
+        var label = ContentObject("Number", countdownObject).AddComponent<Label>();
+        label.FontSize = 60;
+        label.Color = Color.FromHex("#5A3825");
+        label.Depth = Depth + 3;
+        label.SetSize(100, 80);
+
+        var done = ContentObject("Done", root, -350, 205);
+        Picture(world, done, "ads/video-done", 130, 130, Depth + 3);
+        done.SetActive(false);
+
+        var player = root.AddComponent<RewardedVideoPlayer>();
+        player.Ad = ad;
+        player.Seconds = seconds;
+        player.Countdown = label;
+        player.Bubble = countdownObject;
+        player.Progress = bar;
+        player.Star = star;
+        player.Done = done;
+        ad.Overlay = Place(world, root, "ad-rewarded");
+    }
+
+    /// <summary>Takes the ad's objects off the screen.</summary>
+    internal static void Remove(AdHandle handle)
+    {
+        handle.Overlay?.Destroy();
+        handle.Overlay = null;
+    }
+
+    private static World? WorldOf(AdHandle handle) => handle.Sdk.ShowOverlays ? handle.Sdk.World : null;
+
+    // A full-screen ad: a dimmed backdrop that takes every tap, and a close button at the top right.
+    private static GameObject Cover(World world, AdHandle ad, string name)
+    {
+        var root = new GameObject(name);
+        var backdrop = ContentObject("Backdrop", root);
+        var dim = Picture(world, backdrop, "ads/backdrop", CanvasWidth, CanvasHeight, Depth);
+        dim.Alpha = 0.6f;
+        var shield = backdrop.AddComponent<BoxCollider>();
+        shield.Size = new Vector3(CanvasWidth, CanvasHeight, 0);
+
+        var close = ContentObject(CloseName, root, 410, 240);
+        Picture(world, close, "ads/close", 112, 112, Depth + 4);
+        Tappable(close, 112, 112).Clicked.Add(ad.EndShow);
+        return root;
+    }
+
+    private static GameObject ContentObject(string name, GameObject parent, float x = 0, float y = 0)
+    {
+        var o = new GameObject(name) { LocalPosition = new Vector3(x, y, 0) };
+        o.SetParent(parent, false);
+        return o;
+    }
+
+    private static TextureWidget Picture(World world, GameObject o, string path, float width, float height, int depth)
+    {
+        var w = o.AddComponent<TextureWidget>();
+        w.Texture = world.GetService<IAssets>()?.Texture(path);
+        w.Depth = depth;
+        w.SetSize(width, height);
+        return w;
+    }
+
+    private static Button Tappable(GameObject o, float width, float height)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = new Vector3(width, height, 0);
+        return o.AddComponent<Button>();
+    }
+
+    // The SDK's views are not part of any scene of the game: they stay over scene loads.
+    private static GameObject Place(World world, GameObject root, string screen)
+    {
+        world.Add(root);
+        world.DontDestroyOnLoad(root);
+        world.GetService<ScreenEvents>()?.Raise(screen);
+        return root;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Crumbelo.Platform;
+
+/// <summary>The size of a banner in canvas units.</summary>
+public readonly record struct AdSize(int Width, int Height)
+{
+    /// <summary>The standard banner, 320 × 50.</summary>
+    public static readonly AdSize Banner = new(320, 50);
+}

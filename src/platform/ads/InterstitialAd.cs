@@ -1,0 +1,21 @@
+namespace Crumbelo.Platform;
+
+/// <summary>A full-screen ad, loaded once and shown once; the game creates a new one for the next.</summary>
+public sealed class InterstitialAd : AdHandle
+{
+    internal InterstitialAd(AdsSdk sdk, string adUnitId)
+        : base(sdk, AdFormat.Interstitial, adUnitId)
+    {
+    }
+
+    public void LoadAd(AdRequest request) => Load(request, AdUnitId);
+
+    public bool IsLoaded() => Loaded && !IsDestroyed;
+
+    /// <summary>Covers the screen with the ad until the player closes it. Game time goes on underneath.</summary>
+    public void Show()
+    {
+        if (BeginShow())
+            AdOverlays.ShowInterstitial(this);
+    }
+}

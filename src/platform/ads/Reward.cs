@@ -1,0 +1,15 @@
+namespace Crumbelo.Platform;
+
+/// <summary>What watching a rewarded video to its end earned.</summary>
+public sealed class Reward : EventArgs
+{
+    public Reward(string type, double amount)
+    {
+        Type = type;
+        Amount = amount;
+    }
+
+    public string Type { get; }
+
+    public double Amount { get; }
+}
