@@ -2,16 +2,23 @@ using Crumbelo.Platform;
 
 namespace Crumbelo.State;
 
-/// <summary>The game-wide flags and counters (stub with the fields the stages share).</summary>
+/// <summary>
+/// The game-wide flags and counters that the stages share, and the five decoration catalogues. It lives
+/// on the object tagged "GameManager", kept across scene loads; a second one from a later load of the
+/// main scene removes its own object.
+/// </summary>
 public class GameManager : Behaviour
 {
+    public const string ManagerTag = "GameManager";
+
     private static GameManager? instance;
 
+    /// <summary>The manager of the running game, found again when the cached one is gone or belongs to another world.</summary>
     public static GameManager Instance
     {
         get
         {
-            if (instance == null || instance.IsDestroyed)
+            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
                 instance = World.Current?.FindFirst<GameManager>();
             return instance!;
         }
@@ -29,4 +36,49 @@ public class GameManager : Behaviour
     public Dictionary<string, BaseItem> toopDictionary = new();
     public Dictionary<string, BaseItem> topDictionary = new();
     public Dictionary<string, BaseItem> topingDictionary = new();
+
+    public Player? player;
+    public int cupNumber;
+    public int ToppingNumber;
+    public bool bakingTimeOVer;
+    public bool applicationIsQuitting;
+
+    protected override void Awake()
+    {
+        KeepOnlyTheFirstManager();
+        isSoundPaused = false;
+        cakeBreadDictionary = DataProvider.GetCakeBaseDictionary();
+        creamDictionary = DataProvider.GetCreamDictionary();
+        toopDictionary = DataProvider.GetToopDictionary();
+        topDictionary = DataProvider.GetTopDictionary();
+        topingDictionary = DataProvider.GetTopingDictionary();
+    }
+
+    private void KeepOnlyTheFirstManager()
+    {
+        if (World!.FindObjectsWithTag(ManagerTag).Count >= 2)
+        {
+            // Hidden at once, so that nothing under the duplicate runs before it is gone.
+            GameObject.SetActive(false);
+            Destroy(GameObject);
+        }
+        else
+        {
+            World.DontDestroyOnLoad(GameObject);
+        }
+    }
+
+    public void PauseGame()
+    {
+        isPaused = true;
+        Time.TimeScale = 0;
+    }
+
+    public void UnPauseGame()
+    {
+        isPaused = false;
+        Time.TimeScale = 1;
+    }
+
+    public void WatchVedioSuccessfully() => Broadcast("UpdateUIChanges");
 }
