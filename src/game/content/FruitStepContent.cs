@@ -1,0 +1,104 @@
+using System.Numerics;
+using Crumbelo.Mixing;
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Content;
+
+/// <summary>
+/// The fruit step: the bowl of batter, a strawberry that can be dragged at once and a banana that waits
+/// for it, the spoon that comes in and stirs, and the next button.
+/// </summary>
+public static class FruitStepContent
+{
+    private static readonly Vector2 BowlAt = new(-150, -170);
+
+    public static GameObject Build(ContentKit kit)
+    {
+        var (root, panel) = PanelContent.Template<FruitMixing>("FruitMixing", GameState.FruitMixing);
+        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+
+        var bowl = ContentKit.Object("Bowl", root, BowlAt.X, BowlAt.Y);
+        bowl.Tag = IngredientTool.BowlTag;
+        kit.PictureObject("BowlBack", bowl, "common/bowl-back", 0, 40, 1, 460, 150);
+        var batter = MixingTableContent.BuildBatter(kit, bowl, "BelowMixture", 0, 38, 2, active: true, alpha: 1);
+        batter.GameObject.Require<SpriteAnimation>().Enabled = false;
+        batter.Sprite2D = BatterStill(kit);
+        var swirl = kit.PictureObject("FruitAnimation", bowl, "mixing/fruit-swirl", 0, 40, 3, 300, 90, active: false).GameObject;
+        ToolContent.AddRotationTween(swirl, -6, 6, 0.35f, Easing.EaseInOut, enabled: true, style: TweenStyle.PingPong);
+        kit.PictureObject("BowlFront", bowl, "common/bowl", 0, -40, 6, 460, 260);
+        var collider = ContentKit.Collider(bowl, 360, 160);
+        collider.Center = new Vector3(0, -30, 0);
+        collider.IsTrigger = true;
+
+        var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 45);
+        var spotB = ContentKit.Object("BananaSpot", root, BowlAt.X + 70, BowlAt.Y + 45);
+
+        var strawberry = BuildFruit(kit, root, "Strawberry", "mixing/strawberry", 300, 80, 150, 150, first: true);
+        var banana = BuildFruit(kit, root, "Banana", "mixing/banana", 470, -40, 190, 130, first: false);
+
+        var coming = kit.PictureObject("ComingSpoon", root, "mixing/spoon", BowlAt.X + 40, BowlAt.Y + 190, 9, 110, 260, active: false).GameObject;
+        ToolContent.AddPositionTween(coming, new Vector3(640, 420, 0), coming.LocalPosition, 1.6f, Easing.EaseOut, enabled: true);
+        ToolContent.AddRotationTween(coming, -50, -15, 1.6f, Easing.EaseOut, enabled: true);
+
+        var stirring = kit.PictureObject("SpoonPlacement", root, "mixing/spoon", BowlAt.X + 10, BowlAt.Y + 150, 7, 110, 260, active: false).GameObject;
+        ToolContent.AddRotationTween(stirring, -20, 20, 0.45f, Easing.EaseInOut, enabled: true, style: TweenStyle.PingPong);
+        ToolContent.AddPositionTween(stirring, stirring.LocalPosition + new Vector3(-40, 0, 0), stirring.LocalPosition + new Vector3(40, 0, 0), 0.9f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
+
+        var next = ContentKit.Object("NextButton", root, 420, -170, active: false);
+        kit.SpriteOf(next, "ui", "button_next", 12, 170, 170);
+        kit.ButtonOn(next, panel, nameof(FruitMixing.OnNextButtonClick));
+        MixingTableContent.PopIn(next);
+
+        var pictures = new List<TextureWidget> { strawberry.Require<TextureWidget>(), banana.Require<TextureWidget>() };
+        Wire(strawberry, spotA, banana, coming, stirring, swirl, pictures, batter.GameObject, next, kit);
+        Wire(banana, spotB, strawberry, coming, stirring, swirl, pictures, batter.GameObject, next, kit);
+
+        MixingPanelButtons.AddHome(kit, root, panel, nameof(FruitMixing.OnMainMenuButtonClick));
+        return root;
+    }
+
+    // Both fruits get the spoon fields, so that the step ends whichever fruit lands second.
+    private static void Wire(GameObject o, GameObject spot, GameObject other, GameObject coming, GameObject stirring, GameObject swirl,
+        List<TextureWidget> pictures, GameObject batter, GameObject next, ContentKit kit)
+    {
+        var f = o.Require<fruit>();
+        f.palcement = spot;
+        f.otherFruit = other;
+        f.comingSpoon = coming;
+        f.spoonPlacement = stirring;
+        f.FruitAnimation = swirl;
+        f.fruits = new List<TextureWidget>(pictures);
+        f.belowMixture = batter;
+        f.orignalBelowSprite = BatterStill(kit);
+        f.nextButton = next;
+    }
+
+    private static Sprite BatterStill(ContentKit kit) =>
+        kit.Assets.Atlas(MixingTableContent.Atlas).GetSprite("batter") ?? MixingTableContent.MissingSprite(kit, "batter");
+
+    private static GameObject BuildFruit(ContentKit kit, GameObject root, string name, string path, float x, float y, float w, float h, bool first)
+    {
+        var o = ContentKit.Object(name, root, x, y);
+        kit.Picture(o, path, ToolContent.ToolDepth, w, h);
+        var behaviour = o.AddComponent<fruit>();
+        o.AddComponent<ToolController>().initial_pos_flag = true;
+        ContentKit.Collider(o, Math.Max(w, 120), Math.Max(h, 120), enabled: first).IsTrigger = true;
+        o.AddComponent<DragObject>().Enabled = first;
+        var shrink = o.AddComponent<ScaleTween>();
+        shrink.From = Vector3.One;
+        shrink.To = new Vector3(0.6f, 0.6f, 1);
+        shrink.Duration = 0.7f;
+        shrink.Easing = Easing.EaseOut;
+
+        // The hint must be the fruit's first child.
+        var hint = ContentKit.Object("Hint", o, -w * 0.5f - 30, -h * 0.5f, active: first);
+        kit.Picture(hint, "common/hand-hint", ToolContent.HintDepth, 110, 110);
+        ToolContent.AddPositionTween(hint, hint.LocalPosition, hint.LocalPosition + new Vector3(-14, -14, 0), 0.6f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
+
+        var trigger = o.AddComponent<EventTrigger>();
+        trigger.OnPressed.Add(new Binding(behaviour, nameof(fruit.OnParentPress), hint, true));
+        trigger.OnReleased.Add(new Binding(behaviour, nameof(fruit.OnParentRelease), hint, true));
+        return o;
+    }
+}
