@@ -49,9 +49,9 @@ public static class DecorationContent
         screen.topTexture = CakeTextures(kit, DecorationCategories.Top);
         screen.topingTexture = CakeTextures(kit, DecorationCategories.Topping);
 
-        var home = ContentKit.Object("Home", root, -560, 282);
-        kit.SpriteOf(home, "ui", "button_home", 8, 100, 100);
-        kit.ButtonOn(home, screen, nameof(DecorationScreen.HomeButtonClick));
+        ButtonsMenuContent.Add(kit, root, screen,
+            homeOperation: nameof(DecorationScreen.HomeButtonClick),
+            replayOperation: nameof(DecorationScreen.OnPlayAgainButtonClick));
 
         var offer = ContentKit.Object("VideoOffer", root, 60, -282);
         kit.Picture(offer, "decoration/video-offer", 8, 100, 100);
@@ -106,6 +106,10 @@ public static class DecorationContent
         var again = ContentKit.Object("PlayAgain", finished, 200, -160);
         kit.SpriteOf(again, "ui", "button_replay", 8, 130, 130);
         kit.ButtonOn(again, screen, nameof(DecorationScreen.OnPlayAgainButtonClick));
+
+        var home = ContentKit.Object("Home", finished, 300, -10);
+        kit.SpriteOf(home, "ui", "button_home", 8, 110, 110);
+        kit.ButtonOn(home, screen, nameof(DecorationScreen.HomeButtonClick));
 
         var share = ContentKit.Object("Share", finished, 400, -160);
         kit.SpriteOf(share, "ui", "button_share", 8, 130, 130);
