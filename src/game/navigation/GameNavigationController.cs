@@ -1,31 +1,273 @@
+using System.Numerics;
+using Crumbelo.Audio;
 using Crumbelo.Platform;
+using Crumbelo.State;
 
 namespace Crumbelo.Navigation;
 
-/// <summary>The navigation controller (stub with the calls the stages make).</summary>
+/// <summary>
+/// Decides which screen of the main scene is visible. Every screen is a panel registered under its
+/// <see cref="GameState"/>; the history is a stack of states whose top is the current one. Screens
+/// change only by <see cref="PushPanel"/>, <see cref="PopMenu"/> and <see cref="PopMenuToState"/>, each
+/// of which raises <see cref="GameStateChanged"/> and then shows the new current panel. In
+/// <see cref="Mode.Prefabs"/> mode the panels are templates: every showing is a fresh copy under the
+/// object tagged "Camera", destroyed again when hidden. The device back key pops one state, or quits
+/// when only one is left.
+/// </summary>
 public class GameNavigationController : Behaviour
 {
+    public const string Tag = "GameNavigationController";
+    public const string CameraTag = "Camera";
+    public const string CreatingMenuLine = "Creating Menu ";
+
+    public enum Mode
+    {
+        Prefabs = 0,
+        Objects = 1,
+    }
+
+    public delegate void OnGameStateChange(GameState state);
+
     private static GameNavigationController? instance;
 
+    public List<BasePanel?> panels = new();
+    public Mode mode = Mode.Prefabs;
+    public Dictionary<GameState, BasePanel> panelsTable = new();
+    public Stack<GameState>? navigationStack;
+    public Dictionary<GameState, BasePanel> createdPanels = new();
+    public bool isBackBtnPressed;
+    public GameState initialState = GameState.MainMenu;
+
+    public event OnGameStateChange? GameStateChanged;
+
+    /// <summary>The controller of the running game, found again when the cached one is gone or belongs to another world.</summary>
     public static GameNavigationController Instance
     {
         get
         {
-            if (instance == null || instance.IsDestroyed)
+            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
                 instance = World.Current?.FindFirst<GameNavigationController>();
             return instance!;
         }
     }
 
+    protected override void Awake()
+    {
+        GameStateChanged += HandleGameStateChanged;
+        if (World!.FindObjectsWithTag(Tag).Count >= 2)
+        {
+            // A controller from an earlier load of the main scene lives on; this one steps aside.
+            GameObject.SetActive(false);
+            Destroy(GameObject);
+            return;
+        }
+
+        World.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        PopulatePanelsHashTable();
+        InitializeNavigationStack();
+        HideAllPanels();
+        PushPanel(initialState);
+    }
+
+    protected override void Update()
+    {
+        var input = World!.GetService<InputQueue>();
+        if (input == null || !input.BackPressed || isBackBtnPressed)
+            return;
+        var manager = GameManager.Instance;
+        if (manager != null && manager.isPaused)
+            return;
+        SoundManager.Instance?.StopInGameLoop();
+        if (navigationStack != null && navigationStack.Count >= 2)
+            PopMenu();
+        else
+            World.Quit();
+    }
+
+    private void HandleGameStateChanged(GameState state)
+    {
+    }
+
+    // ---- navigation ----
+
     public void PushPanel(GameState state)
     {
+        if (!IsReady(nameof(PushPanel), state))
+            return;
+        var panel = GetMenuForState(state);
+        if (panel == null)
+        {
+            Log.Warning($"navigation: no panel is registered for {state}; nothing was pushed");
+            return;
+        }
+
+        if (!panel.isPopup && navigationStack!.Count > 0)
+            HideMenu(panelsTable[navigationStack.Peek()]);
+        navigationStack!.Push(state);
+        ChangeGameStateTo(state);
+        ShowPanel(panel);
     }
 
     public void PopMenu()
     {
+        if (!IsReady(nameof(PopMenu), null))
+            return;
+        if (navigationStack!.Count < 2)
+        {
+            string top = navigationStack.Count == 0 ? "nothing" : navigationStack.Peek().ToString();
+            Log.Warning($"navigation: PopMenu needs two states on the stack, it holds {navigationStack.Count} ({top}); nothing changed");
+            return;
+        }
+
+        HideMenu(panelsTable[navigationStack.Pop()]);
+        var newTop = navigationStack.Peek();
+        ChangeGameStateTo(newTop);
+        ShowPanel(panelsTable[newTop]);
     }
 
     public void PopMenuToState(GameState state)
     {
+        if (!IsReady(nameof(PopMenuToState), state))
+            return;
+        if (!navigationStack!.Contains(state))
+        {
+            Log.Warning($"navigation: PopMenuToState({state}): {state} is not on the navigation stack; nothing changed");
+            return;
+        }
+
+        HideMenu(panelsTable[navigationStack.Peek()]);
+        while (navigationStack.Peek() != state)
+        {
+            navigationStack.Pop();
+            // Full panels down here are hidden already; one still shown under a popup must not stay
+            // on screen, nor be reused later instead of a fresh copy.
+            if (navigationStack.Peek() != state)
+                HideMenu(panelsTable[navigationStack.Peek()]);
+        }
+
+        ChangeGameStateTo(state);
+        ShowPanel(panelsTable[state]);
+    }
+
+    public void ChangeGameStateTo(GameState state) => GameStateChanged?.Invoke(state);
+
+    public GameState NavigationStackPeek()
+    {
+        if (navigationStack == null || navigationStack.Count == 0)
+        {
+            Log.Warning("navigation: NavigationStackPeek on an empty stack; answering " + initialState);
+            return initialState;
+        }
+
+        return navigationStack.Peek();
+    }
+
+    public void PurgeNavigationStack() => navigationStack?.Clear();
+
+    /// <summary>The states on the stack, the current one first.</summary>
+    public GameState[] StackSnapshot() => navigationStack?.ToArray() ?? Array.Empty<GameState>();
+
+    // ---- panels ----
+
+    private BasePanel? GetMenuForState(GameState state) => panelsTable.TryGetValue(state, out var panel) ? panel : null;
+
+    private void ShowPanel(BasePanel panel)
+    {
+        if (mode == Mode.Objects)
+        {
+            bool wasVisible = panel.GameObject.ActiveInHierarchy;
+            panel.GameObject.SetActive(true);
+            if (!wasVisible)
+                ScreenEvents.Shown(panel.state.ToString());
+            return;
+        }
+
+        if (createdPanels.TryGetValue(panel.state, out var live) && IsAlive(live))
+        {
+            live.GameObject.SetActive(true);
+            return;
+        }
+
+        var camera = World!.FindWithTag(CameraTag);
+        if (camera == null)
+        {
+            Log.Error($"navigation: cannot show {panel.state} ('{panel.GameObject.Name}'): no active object is tagged \"{CameraTag}\"");
+            return;
+        }
+
+        var copy = World.Instantiate(panel.GameObject);
+        copy.SetParent(camera, worldPositionStays: true);
+        copy.LocalScale = Vector3.One;
+        copy.SetActive(true);
+        var copyPanel = copy.GetComponent<BasePanel>();
+        if (copyPanel != null)
+            createdPanels[panel.state] = copyPanel;
+        ScreenEvents.Shown(panel.state.ToString());
+    }
+
+    private void HideMenu(BasePanel panel)
+    {
+        if (mode == Mode.Objects)
+        {
+            panel.GameObject.SetActive(false);
+            return;
+        }
+
+        if (!createdPanels.TryGetValue(panel.state, out var live) || !IsAlive(live))
+            return;
+        live.GameObject.SetActive(false);
+        createdPanels.Remove(panel.state);
+        Destroy(live.GameObject);
+    }
+
+    private void HideAllPanels()
+    {
+        foreach (var panel in panelsTable.Values)
+            HideMenu(panel);
+    }
+
+    private void PopulatePanelsHashTable()
+    {
+        panelsTable = new Dictionary<GameState, BasePanel>();
+        createdPanels = new Dictionary<GameState, BasePanel>();
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var panel = panels[i];
+            if (panel == null || panel.IsDestroyed)
+            {
+                Log.Error($"navigation: entry {i} of the panels list on '{GameObject.Path}' is empty; it is left out");
+                continue;
+            }
+
+            Log.Info(CreatingMenuLine + panel.state);
+            if (panelsTable.TryGetValue(panel.state, out var first))
+            {
+                Log.Error($"navigation: '{panel.GameObject.Name}' and '{first.GameObject.Name}' both carry the state {panel.state}; '{panel.GameObject.Name}' is left out");
+                continue;
+            }
+
+            panelsTable.Add(panel.state, panel);
+            panel.GameObject.SetActive(true);
+            panel.GameObject.SetActive(false);
+        }
+
+        if (mode == Mode.Prefabs && World!.FindWithTag(CameraTag) == null)
+            Log.Error($"navigation: no active object is tagged \"{CameraTag}\"; panel copies cannot be shown");
+    }
+
+    private void InitializeNavigationStack() => navigationStack = new Stack<GameState>();
+
+    private static bool IsAlive(BasePanel panel) => !panel.IsDestroyed && !panel.GameObject.IsDestroyed;
+
+    private bool IsReady(string call, GameState? state)
+    {
+        if (navigationStack != null)
+            return true;
+        Log.Error($"navigation: {call}({state}) came before the controller's first frame; nothing changed");
+        return false;
     }
 }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Crumbelo.Audio;
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Frontend;
+
+/// <summary>
+/// The main menu: play starts a cake one second after the tap (so the sounds are heard first); the
+/// rate-us and more-games buttons open the store pages named in the game's configuration.
+/// </summary>
+public class MainMenuPanel : BasePanel
+{
+    public const float PushDelay = 1f;
+
+    public static readonly Vector3 PressedScale = new(0.6f, 0.6f, 1);
+
+    public void OnCLickPlayButton()
+    {
+        SoundManager.Instance.PlayButtonClickSound();
+        SoundManager.Instance.playMagicalSound();
+        Invoke(nameof(PushNextPanel), PushDelay);
+    }
+
+    public void PushNextPanel() => GameNavigationController.Instance.PushPanel(GameState.mixingscreen);
+
+    public void OnCLickRateUsButton(GameObject obj)
+    {
+        obj.LocalScale = PressedScale;
+        SoundManager.Instance.PlayButtonClickSound();
+        OpenLink(World!.Service<GameConfig>().RateUsLink, "rate-us");
+    }
+
+    public void OnCLickMoreGameButton(GameObject obj)
+    {
+        obj.LocalScale = PressedScale;
+        SoundManager.Instance.PlayButtonClickSound();
+        OpenLink(World!.Service<GameConfig>().MoreGamesLink, "more-games");
+    }
+
+    public void playParticleSound() => SoundManager.Instance.playMagicalSound();
+
+    private void OpenLink(string link, string which)
+    {
+        if (string.IsNullOrWhiteSpace(link))
+        {
+            Log.Warning($"main menu: the {which} link is not set in {GameConfig.FileName}; nothing opened");
+            return;
+        }
+
+        World!.Service<ISystemServices>().OpenLink(link);
+    }
+}

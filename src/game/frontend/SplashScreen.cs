@@ -1,0 +1,30 @@
+using Crumbelo.Content;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Frontend;
+
+/// <summary>Drives the splash scene: the logo appears after 2 seconds, the main scene loads after 4.</summary>
+public class SplashScreen : Behaviour
+{
+    public const float LogoDelay = 2f;
+    public const float SwitchDelay = 4f;
+
+    public GameObject logo = null!;
+
+    protected override void Start()
+    {
+        Invoke(nameof(StartLogoTween), LogoDelay);
+        Invoke(nameof(SwitchScene), SwitchDelay);
+    }
+
+    public void StartLogoTween() => logo.SetActive(true);
+
+    public void SwitchScene() => World!.LoadScene(Scenes.Main);
+
+    /// <summary>Stops the logo's spin and sets it upright.</summary>
+    public void StopRotation(GameObject obj)
+    {
+        obj.Require<RotationTween>().Enabled = false;
+        obj.LocalEulerAngles = System.Numerics.Vector3.Zero;
+    }
+}
