@@ -23,6 +23,9 @@ public sealed class Texture
     /// <summary>The source file, when the picture comes from one.</summary>
     public string? SourcePath { get; init; }
 
+    /// <summary>Whether this stands in for a missing or broken picture (drawn as a checker).</summary>
+    public bool IsPlaceholder { get; init; }
+
     /// <summary>The drawing backend's data for this picture; null on the headless host.</summary>
     public object? Handle { get; set; }
 

@@ -1,0 +1,264 @@
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// The authored assets read from an <c>assets/</c> folder. Pictures are SVG (else PNG) and only their
+/// size is read here, nothing is rasterised (<see cref="SvgRasterizer"/> does that for a window).
+/// Atlases are the pictures of <c>atlas/NAME/</c> by file name; sounds are WAV (else OGG) files of
+/// <c>sounds/</c>. A missing or broken file is logged as an error "asset: PATH: PROBLEM" when it is first
+/// asked for, kept in <see cref="Problems"/>, and replaced by a placeholder: a 64 × 64 checker picture
+/// or a silent 0.1 s sound. Every result is cached, so each problem is reported once.
+/// </summary>
+public sealed class AssetLibrary : IAssets
+{
+    public const int PlaceholderSize = 64;
+
+    public const float PlaceholderClipSeconds = 0.1f;
+
+    private static readonly string[] PictureExtensions = { ".svg", ".png" };
+
+    private static readonly string[] SoundExtensions = { ".wav", ".ogg" };
+
+    private readonly Log log;
+    private readonly object gate = new();
+    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    private readonly List<Texture> textureOrder = new();
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Atlas> atlases = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly List<string> problems = new();
+
+    public AssetLibrary(string root, Log log)
+    {
+        Root = Path.GetFullPath(root);
+        this.log = log;
+        if (!Directory.Exists(Root))
+            Report(Root, "no assets folder here");
+    }
+
+    /// <summary>The assets folder.</summary>
+    public string Root { get; }
+
+    public IReadOnlyList<string> Problems
+    {
+        get
+        {
+            lock (gate)
+                return problems.ToArray();
+        }
+    }
+
+    /// <summary>The pictures asked for so far, in the order they were first asked for (what the screens built so far need).</summary>
+    public IReadOnlyList<Texture> RequestedTextures
+    {
+        get
+        {
+            lock (gate)
+                return textureOrder.ToArray();
+        }
+    }
+
+    public Texture Texture(string path)
+    {
+        lock (gate)
+        {
+            if (textures.TryGetValue(path, out var cached))
+                return cached;
+            var t = LoadTexture(path);
+            textures[path] = t;
+            textureOrder.Add(t);
+            return t;
+        }
+    }
+
+    public Sprite Sprite(string path)
+    {
+        lock (gate)
+        {
+            if (!sprites.TryGetValue(path, out var s))
+                sprites[path] = s = new Sprite(path, Texture(path));
+            return s;
+        }
+    }
+
+    public Atlas Atlas(string name)
+    {
+        lock (gate)
+        {
+            if (!atlases.TryGetValue(name, out var a))
+                atlases[name] = a = LoadAtlas(name);
+            return a;
+        }
+    }
+
+    /// <summary>A sound by its path inside <c>sounds/</c> ("click"); "sounds/click" is taken as well.</summary>
+    public AudioClip Clip(string path)
+    {
+        lock (gate)
+        {
+            if (!clips.TryGetValue(path, out var c))
+                clips[path] = c = LoadClip(path);
+            return c;
+        }
+    }
+
+    /// <summary>
+    /// Every picture path under the folder (without extension), so that a host can prepare the ones no
+    /// screen has asked for yet in the background.
+    /// </summary>
+    public IReadOnlyList<string> AllPicturePaths()
+    {
+        if (!Directory.Exists(Root))
+            return Array.Empty<string>();
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(Root, "*.*", SearchOption.AllDirectories))
+        {
+            string ext = Path.GetExtension(file).ToLowerInvariant();
+            if (Array.IndexOf(PictureExtensions, ext) < 0)
+                continue;
+            string rel = Path.GetRelativePath(Root, file).Replace(Path.DirectorySeparatorChar, '/');
+            paths.Add(rel[..^ext.Length]);
+        }
+
+        return paths.ToArray();
+    }
+
+    private Texture LoadTexture(string path)
+    {
+        if (!AssetPaths.IsSafe(path))
+            return PlaceholderTexture(path, "not a path inside the assets folder");
+
+        string? file = Find(path, PictureExtensions);
+        if (file == null)
+            return PlaceholderTexture(path, "missing (no .svg or .png file)");
+
+        try
+        {
+            using var stream = OpenSmall(file);
+            var (w, h) = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+                ? AssetHeaders.SvgSize(stream)
+                : AssetHeaders.PngSize(stream);
+            return new Texture(path, w, h) { SourcePath = file };
+        }
+        catch (AssetProblem e)
+        {
+            return PlaceholderTexture(path, e.Message);
+        }
+        catch (IOException e)
+        {
+            return PlaceholderTexture(path, "cannot be read (" + e.Message + ")");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return PlaceholderTexture(path, "cannot be read (" + e.Message + ")");
+        }
+    }
+
+    private Atlas LoadAtlas(string name)
+    {
+        var atlas = new Atlas(name);
+        string path = "atlas/" + name;
+        if (!AssetPaths.IsSafe(name) || name.Contains('/'))
+        {
+            Report(path, "not an atlas name");
+            return atlas;
+        }
+
+        string folder = Path.Combine(Root, "atlas", name);
+        if (!Directory.Exists(folder))
+        {
+            Report(path, "missing (no such folder)");
+            return atlas;
+        }
+
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(folder))
+        {
+            string ext = Path.GetExtension(file).ToLowerInvariant();
+            if (Array.IndexOf(PictureExtensions, ext) >= 0)
+                names.Add(Path.GetFileNameWithoutExtension(file));
+        }
+
+        if (names.Count == 0)
+            Report(path, "has no pictures");
+        foreach (string spriteName in names)
+            atlas.Add(new Sprite(spriteName, Texture(path + "/" + spriteName)));
+        return atlas;
+    }
+
+    private AudioClip LoadClip(string path)
+    {
+        string rel = path.StartsWith("sounds/", StringComparison.Ordinal) ? path : "sounds/" + path;
+        if (!AssetPaths.IsSafe(rel))
+            return PlaceholderClip(path, rel, "not a path inside the assets folder");
+
+        string? file = Find(rel, SoundExtensions);
+        if (file == null)
+            return PlaceholderClip(path, rel, "missing (no .wav or .ogg file)");
+
+        try
+        {
+            using var stream = OpenSmall(file);
+            float seconds = file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)
+                ? AssetHeaders.WavDuration(stream)
+                : AssetHeaders.OggDuration(stream);
+            return new AudioClip(path, seconds) { SourcePath = file };
+        }
+        catch (AssetProblem e)
+        {
+            return PlaceholderClip(path, rel, e.Message);
+        }
+        catch (IOException e)
+        {
+            return PlaceholderClip(path, rel, "cannot be read (" + e.Message + ")");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return PlaceholderClip(path, rel, "cannot be read (" + e.Message + ")");
+        }
+    }
+
+    private string? Find(string path, string[] extensions)
+    {
+        foreach (string ext in extensions)
+        {
+            string file = Path.Combine(Root, path + ext);
+            if (File.Exists(file))
+                return file;
+        }
+
+        return null;
+    }
+
+    private static FileStream OpenSmall(string file)
+    {
+        var stream = File.OpenRead(file);
+        long length = stream.Length;
+        if (length > AssetHeaders.MaxFileBytes)
+        {
+            stream.Dispose();
+            throw new AssetProblem($"file is too large ({length} bytes)");
+        }
+
+        return stream;
+    }
+
+    private Texture PlaceholderTexture(string path, string problem)
+    {
+        Report(path, problem);
+        return new Texture(path, PlaceholderSize, PlaceholderSize) { IsPlaceholder = true };
+    }
+
+    private AudioClip PlaceholderClip(string path, string rel, string problem)
+    {
+        Report(rel, problem);
+        return new AudioClip(path, PlaceholderClipSeconds);
+    }
+
+    private void Report(string path, string problem)
+    {
+        string line = $"asset: {path}: {problem}";
+        lock (gate)
+            problems.Add(line);
+        log.Error(line);
+    }
+}

@@ -1,0 +1,283 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// Renders pictures to pixels for a given scale (window pixels per canvas unit): SVG through Svg.Skia,
+/// PNG decoded and resized. Results are kept in memory by (path, scale) and, when a cache folder is
+/// given, on disk keyed by the file's hash and the scale, so the next launch skips the work. A picture
+/// that cannot be drawn is logged as an error naming its path and drawn as a checker instead.
+/// Safe to call from several threads.
+/// </summary>
+public sealed class SvgRasterizer
+{
+    /// <summary>No side of a rendered picture is larger than this.</summary>
+    public const int MaxSide = 8192;
+
+    private const int CheckerCell = 8;
+
+    private static ReadOnlySpan<byte> CacheMagic => "CRB1"u8;
+
+    private readonly Log log;
+    private readonly object gate = new();
+    private readonly Dictionary<(string Path, float Scale), RasterImage> memory = new();
+    private bool diskWarned;
+    private int renders;
+    private int diskHits;
+
+    /// <param name="diskCacheFolder">Where rendered pixels are kept between launches; null keeps them in memory only.</param>
+    public SvgRasterizer(Log log, string? diskCacheFolder = null)
+    {
+        this.log = log;
+        DiskCacheFolder = diskCacheFolder;
+    }
+
+    public string? DiskCacheFolder { get; }
+
+    /// <summary>How many pictures were drawn from their source file (not from a cache).</summary>
+    public int Renders => Volatile.Read(ref renders);
+
+    /// <summary>How many pictures were read back from the disk cache.</summary>
+    public int DiskHits => Volatile.Read(ref diskHits);
+
+    /// <summary>$XDG_CACHE_HOME/crumbelo, else ~/.cache/crumbelo.</summary>
+    public static string DefaultCacheFolder()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "crumbelo");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".cache", "crumbelo");
+    }
+
+    /// <summary>The picture's pixels at <paramref name="scale"/>: its canvas size times the scale, rounded up.</summary>
+    public RasterImage Rasterize(Texture texture, float scale)
+    {
+        if (!(scale > 0) || !float.IsFinite(scale))
+            scale = 1f;
+        var key = (texture.Name, scale);
+        lock (gate)
+        {
+            if (memory.TryGetValue(key, out var hit))
+                return hit;
+        }
+
+        var image = Produce(texture, scale);
+        lock (gate)
+        {
+            if (memory.TryGetValue(key, out var other))
+                return other;
+            memory[key] = image;
+        }
+
+        return image;
+    }
+
+    /// <summary>Drops the pictures kept in memory for any scale other than <paramref name="scale"/> (after a resize).</summary>
+    public void KeepOnlyScale(float scale)
+    {
+        lock (gate)
+        {
+            foreach (var key in memory.Keys.Where(k => k.Scale != scale).ToArray())
+                memory.Remove(key);
+        }
+    }
+
+    /// <summary>Forgets every picture kept in memory; the disk cache stays.</summary>
+    public void ClearMemory()
+    {
+        lock (gate)
+            memory.Clear();
+    }
+
+    private RasterImage Produce(Texture texture, float scale)
+    {
+        var (width, height) = PixelSize(texture, scale);
+        string? file = texture.SourcePath;
+        if (texture.IsPlaceholder || file == null)
+            return Checker(width, height);
+
+        byte[] source;
+        try
+        {
+            source = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"asset: {texture.Name}: cannot be read ({e.Message})");
+            return Checker(width, height);
+        }
+
+        string? cacheFile = CacheFile(source, scale);
+        if (cacheFile != null && TryReadCache(cacheFile, width, height) is { } cached)
+        {
+            Interlocked.Increment(ref diskHits);
+            return cached;
+        }
+
+        RasterImage? image;
+        try
+        {
+            image = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                ? RenderPng(source, width, height)
+                : RenderSvg(source, width, height);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Error($"asset: {texture.Name}: cannot be drawn ({e.Message})");
+            return Checker(width, height);
+        }
+
+        if (image == null)
+        {
+            log.Error($"asset: {texture.Name}: cannot be drawn (the picture is empty or unreadable)");
+            return Checker(width, height);
+        }
+
+        Interlocked.Increment(ref renders);
+        if (cacheFile != null)
+            WriteCache(cacheFile, image);
+        return image;
+    }
+
+    private static (int, int) PixelSize(Texture texture, float scale)
+    {
+        int w = (int)Math.Ceiling(Math.Max(1, texture.Width) * scale - 1e-3);
+        int h = (int)Math.Ceiling(Math.Max(1, texture.Height) * scale - 1e-3);
+        return (Math.Clamp(w, 1, MaxSide), Math.Clamp(h, 1, MaxSide));
+    }
+
+    private static RasterImage? RenderSvg(byte[] source, int width, int height)
+    {
+        using var svg = new SKSvg();
+        using var stream = new MemoryStream(source, writable: false);
+        var picture = svg.Load(stream);
+        if (picture == null)
+            return null;
+        var cull = picture.CullRect;
+        if (cull.Width <= 0 || cull.Height <= 0)
+            return null;
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(width / cull.Width, height / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+
+        return new RasterImage(bitmap.Bytes, width, height);
+    }
+
+    private static RasterImage? RenderPng(byte[] source, int width, int height)
+    {
+        using var decoded = SKBitmap.Decode(source);
+        if (decoded == null)
+            return null;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        using (var image = SKImage.FromBitmap(decoded))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            canvas.Flush();
+        }
+
+        return new RasterImage(bitmap.Bytes, width, height);
+    }
+
+    /// <summary>The stand-in for a missing picture: magenta and white squares, easy to spot on any screen.</summary>
+    internal static RasterImage Checker(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        int cell = Math.Max(1, CheckerCell * width / AssetLibrary.PlaceholderSize);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                bool magenta = ((x / cell) + (y / cell)) % 2 == 0;
+                int i = (y * width + x) * 4;
+                pixels[i] = 255;
+                pixels[i + 1] = magenta ? (byte)0x40 : (byte)255;
+                pixels[i + 2] = magenta ? (byte)0xD0 : (byte)255;
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return new RasterImage(pixels, width, height);
+    }
+
+    private string? CacheFile(byte[] source, float scale)
+    {
+        if (DiskCacheFolder == null)
+            return null;
+        string hash = Convert.ToHexString(SHA256.HashData(source)).ToLowerInvariant();
+        string s = scale.ToString("0.####", CultureInfo.InvariantCulture);
+        return Path.Combine(DiskCacheFolder, $"{hash}@{s}.rgba");
+    }
+
+    private RasterImage? TryReadCache(string cacheFile, int width, int height)
+    {
+        try
+        {
+            if (!File.Exists(cacheFile))
+                return null;
+            byte[] data = File.ReadAllBytes(cacheFile);
+            int expected = 12 + (width * height * 4);
+            if (data.Length == expected && data.AsSpan(0, 4).SequenceEqual(CacheMagic)
+                && BitConverter.ToInt32(data, 4) == width && BitConverter.ToInt32(data, 8) == height)
+            {
+                return new RasterImage(data.AsSpan(12).ToArray(), width, height);
+            }
+
+            log.Warning($"asset cache: {cacheFile}: unreadable, drawing the picture again");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WarnDisk(e.Message);
+        }
+
+        return null;
+    }
+
+    private void WriteCache(string cacheFile, RasterImage image)
+    {
+        try
+        {
+            Directory.CreateDirectory(DiskCacheFolder!);
+            string temp = cacheFile + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+            using (var f = File.Create(temp))
+            {
+                f.Write(CacheMagic);
+                f.Write(BitConverter.GetBytes(image.Width));
+                f.Write(BitConverter.GetBytes(image.Height));
+                f.Write(image.Pixels);
+            }
+
+            File.Move(temp, cacheFile, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WarnDisk(e.Message);
+        }
+    }
+
+    private void WarnDisk(string message)
+    {
+        lock (gate)
+        {
+            if (diskWarned)
+                return;
+            diskWarned = true;
+        }
+
+        log.Warning($"asset cache: {DiskCacheFolder}: not usable ({message}); pictures are kept in memory only");
+    }
+}
