@@ -54,7 +54,7 @@ public static class FruitStepContent
         Wire(strawberry, spotA, banana, coming, stirring, swirl, pictures, batter.GameObject, next, kit);
         Wire(banana, spotB, strawberry, coming, stirring, swirl, pictures, batter.GameObject, next, kit);
 
-        MixingPanelButtons.AddHome(kit, root, panel, nameof(FruitMixing.OnMainMenuButtonClick));
+        ButtonsMenuContent.Add(kit, root, panel, homeOperation: nameof(FruitMixing.OnMainMenuButtonClick));
         return root;
     }
 

@@ -42,7 +42,7 @@ public static class MixingTableContent
         PopIn(pour);
         panel.PuringButton = pour;
 
-        MixingPanelButtons.AddHome(kit, root, panel, nameof(MixingScene.OnMainMenuButtonClick));
+        ButtonsMenuContent.Add(kit, root, panel, homeOperation: nameof(MixingScene.OnMainMenuButtonClick));
         MixingPanelButtons.AddBook(kit, root, panel, nameof(MixingScene.OnBookButtonClick));
         _ = bowl;
         return root;

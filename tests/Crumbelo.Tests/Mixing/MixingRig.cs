@@ -2,7 +2,6 @@ using System.Numerics;
 using Crumbelo.Audio;
 using Crumbelo.Content;
 using Crumbelo.Mixing;
-using Crumbelo.Navigation;
 using Crumbelo.Platform;
 using Crumbelo.State;
 
@@ -30,15 +29,14 @@ internal sealed class MixingRig
         Host = new HeadlessHost(World);
         Kit = new ContentKit(new PlaceholderAssets(), new GameConfig(), Log);
 
-        var manager = new GameObject("GameManager") { Tag = "GameManager" };
-        Manager = manager.AddComponent<GameManager>();
+        World.SetService(new SettingsStore(Log));
+        World.SetService<ISystemServices>(new TestServices(Log));
+        var manager = StateContent.BuildGameManager(Kit);
+        Manager = manager.Require<GameManager>();
         World.Add(manager);
         var sound = new GameObject("SoundManager");
         sound.AddComponent<SoundManager>();
         World.Add(sound);
-        var nav = new GameObject("Navigation") { Tag = "GameNavigationController" };
-        nav.AddComponent<GameNavigationController>();
-        World.Add(nav);
 
         var bowl = new GameObject("Bowl") { Tag = IngredientTool.BowlTag, LocalPosition = new Vector3(-150, -170, 0) };
         Bowl = ContentKit.Collider(bowl, 360, 160);
@@ -101,5 +99,5 @@ internal sealed class MixingRig
     /// <summary>The press notification the UI toolkit sends to the pressed tool object.</summary>
     public static void Press(GameObject tool, bool pressed) => ((Behaviour)tool.Require<ToolController>()).OnPress(pressed);
 
-    public void AssertNoErrors() => Assert.Empty(Log.Texts(LogLevel.Error));
+    public void AssertNoErrors() => Assert.Equal(string.Empty, string.Join("\n", Log.Texts(LogLevel.Error)));
 }
