@@ -12,17 +12,18 @@ namespace Crumbelo.Tests.Decoration;
 /// </summary>
 internal sealed class DecorationWorld
 {
-    public DecorationWorld(SettingsStore? settings = null, Action<DecorationWorld>? beforeScreen = null)
+    public DecorationWorld(SettingsStore? settings = null, Action<DecorationWorld>? beforeScreen = null, bool adsFill = true)
     {
         Log = new Log();
         World = new World(Log);
         World.Current = World;
         Settings = settings ?? new SettingsStore(Log);
         World.SetService(Settings);
+        World.AddSystem(new SettingsFlushSystem(Settings));
         World.SetService<IAssets>(new PlaceholderAssets());
         World.SetService(new GameConfig());
         Host = new HeadlessHost(World);
-        Ads = new ControllableAdsSdk { AutoFill = true };
+        Ads = new ControllableAdsSdk { AutoFill = adsFill };
         Ads.AttachTo(World);
         World.SetService<IAdsSdk>(Ads);
 
