@@ -1,12 +1,171 @@
+using System.Numerics;
+using Crumbelo.Baking;
+using Crumbelo.Mixing;
 using Crumbelo.Navigation;
 using Crumbelo.Platform;
 
 namespace Crumbelo.Content;
 
-/// <summary>The authored baking panels (placeholders until their stage is built).</summary>
+/// <summary>The authored pouring and oven panels.</summary>
 public static class BakingContent
 {
-    public static GameObject BuildPouring(ContentKit kit) => PanelContent.Template<BasePanel>("Pouring", GameState.PouringScrene).Root;
+    /// <summary>Where the vessel pours from, and how far it tilts.</summary>
+    public static readonly Vector3 VesselPlace = new(150, 130, 0);
+    public const float VesselTilt = 40f;
 
-    public static GameObject BuildBaking(ContentKit kit) => PanelContent.Template<BasePanel>("Baking", GameState.BakingScene).Root;
+    /// <summary>The pouring panel: a vessel that tilts and pours a stream into the mould.</summary>
+    public static GameObject BuildPouring(ContentKit kit)
+    {
+        var (root, panel) = PanelContent.Template<pouringScrene>("Pouring", GameState.PouringScrene);
+        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+
+        // The mould sits under the lip of the tilted vessel; the batter rises from its bottom.
+        var mould = ContentKit.Object("Mould", root, 37, -200);
+        kit.Picture(mould, "baking/mould-empty", 10, 260, 130);
+        var batter = kit.PictureObject("Batter", mould, "baking/mould-filled", 0, 0, 11, 260, 130);
+        batter.FillDirection = FillDirection.Vertical;
+        batter.FillAmount = 0;
+        panel.doeFillAmount = batter;
+
+        var vessel = ContentKit.Object("Vessel", root, 700, VesselPlace.Y);
+        kit.Picture(vessel, "baking/vessel", 20, 240, 170);
+        var tilt = vessel.AddComponent<RotationTween>();
+        tilt.To = new Vector3(0, 0, VesselTilt);
+        tilt.Duration = 0.8f;
+        tilt.Easing = Easing.EaseInOut;
+
+        // The vessel slides in from the right when the panel appears; played in reverse it leaves again.
+        var slide = vessel.AddComponent<PositionTween>();
+        slide.From = new Vector3(700, VesselPlace.Y, 0);
+        slide.To = VesselPlace;
+        slide.Duration = 1f;
+        slide.Easing = Easing.EaseOut;
+        slide.Enabled = true;
+
+        // The stream hangs from the lip, turned against the tilt so that it falls straight down.
+        var stream = kit.PictureObject("Stream", vessel, "baking/stream", -110, 45, 15, 40, 250);
+        stream.Pivot = Pivot.Top;
+        stream.FillDirection = FillDirection.Vertical;
+        stream.InvertFill = true;
+        stream.FillAmount = 0;
+        stream.GameObject.LocalEulerAngles = new Vector3(0, 0, -VesselTilt);
+        panel.mixtureDroper = stream;
+        return root;
+    }
+
+    /// <summary>The oven panel: door, mould, two knobs with hints, countdown, the cake in and out of the oven.</summary>
+    public static GameObject BuildBaking(ContentKit kit)
+    {
+        var (root, panel) = PanelContent.Template<BakingScene>("Baking", GameState.BakingScene);
+        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        kit.PictureObject("OvenBody", root, "baking/oven", -80, 20, 5, 560, 420);
+
+        // The cavity of the oven: the mould's contact child must touch it.
+        var cavity = new Vector3(-140, 25, 0);
+        var ovenArea = ContentKit.Object("OvenArea", root, cavity.X, cavity.Y);
+        ovenArea.Tag = "Oven";
+        ContentKit.Collider(ovenArea, 300, 240).IsTrigger = true;
+
+        var cakeInside = kit.PictureObject("CakeInOven", root, "baking/cake-in-oven", cavity.X, -50, 8, 240, 120, active: false).GameObject;
+        var outScale = cakeInside.AddComponent<ScaleTween>();
+        outScale.To = new Vector3(1.2f, 1.2f, 1);
+        outScale.Duration = 0.5f;
+
+        var doorClosed = kit.PictureObject("DoorClosed", root, "baking/door-closed", cavity.X, cavity.Y, 12, 370, 320).GameObject;
+        kit.ButtonOn(doorClosed, panel, nameof(BakingScene.DoorClosed));
+        var doorOpen = kit.PictureObject("DoorOpen", root, "baking/door-open", cavity.X, -190, 12, 370, 120, active: false).GameObject;
+        kit.ButtonOn(doorOpen, panel, nameof(BakingScene.DoorOpenClicked));
+        var doorHint = Hint(kit, "DoorHint", root, cavity.X + 90, cavity.Y - 40, active: true);
+
+        var knob1 = Knob(kit, "Knob1", root, panel, nameof(BakingScene.ovenButton1), 115, 110);
+        var knob2 = Knob(kit, "Knob2", root, panel, nameof(BakingScene.ovenButton2), 115, -40);
+        var knob1Hint = Hint(kit, "Knob1Hint", root, 200, 60, active: false);
+        var knob2Hint = Hint(kit, "Knob2Hint", root, 200, -90, active: false);
+
+        var countdown = kit.PictureObject("Countdown", root, "baking/countdown-panel", cavity.X, 285, 14, 200, 90, active: false).GameObject;
+        var timer = countdown.AddComponent<Crumbelo.Baking.Timer>();
+        var label = ContentKit.Object("Text", countdown);
+        timer.GameTimer = kit.Text(label, "00:17", 52, Color.FromHex("#5A3825"), 15);
+
+        var cakeOutside = kit.PictureObject("CakeBaked", root, "baking/cake-baked", 420, -170, 16, 300, 180, active: false).GameObject;
+        var (mould, mouldHint) = Mould(kit, root, doorOpen, doorClosed, cakeInside);
+
+        var next = ContentKit.Object("NextButton", root, 540, -280, active: false);
+        kit.SpriteOf(next, "ui", "button_next", 30, 120, 120);
+        kit.ButtonOn(next, panel, nameof(BakingScene.OnNextButtonClick));
+        var home = ContentKit.Object("HomeButton", root, -560, 280);
+        kit.SpriteOf(home, "ui", "button_home", 30, 110, 110);
+        kit.ButtonOn(home, panel, nameof(BakingScene.OnMainMenuButtonClick));
+
+        panel.cakeShaper = mould;
+        panel.doorOpen = doorOpen;
+        panel.doorClosed = doorClosed;
+        panel.doorgesture = doorHint;
+        panel.shapeMakerGesture = mouldHint;
+        panel.button1Gesture = knob1Hint;
+        panel.button2Gesture = knob2Hint;
+        panel.CAKEPlacement1 = cakeInside;
+        panel.CAKEPlacement2 = cakeOutside;
+        panel.timer = countdown;
+        panel.NextButton = next;
+        panel.button1 = knob1;
+        panel.button2 = knob2;
+        return root;
+    }
+
+    /// <summary>The filled mould beside the oven, inactive until the door opens, with its contact child and hint.</summary>
+    private static (GameObject Mould, GameObject Hint) Mould(ContentKit kit, GameObject root, GameObject doorOpen, GameObject doorClosed, GameObject cakeInside)
+    {
+        var mould = ContentKit.Object("CakeMould", root, 400, -200, active: false);
+        kit.Picture(mould, "baking/mould-empty", 18, 260, 130);
+        kit.PictureObject("Batter", mould, "baking/mould-filled", 0, 0, 19, 260, 130);
+        ContentKit.Collider(mould, 260, 130, enabled: false);
+        mould.AddComponent<DragObject>().Enabled = false;
+        var controller = mould.AddComponent<ToolController>();
+        controller.initial_pos_flag = true;
+        controller.Enabled = false;
+        var shrink = mould.AddComponent<ScaleTween>();
+        shrink.To = new Vector3(0.85f, 0.85f, 1);
+        shrink.Duration = 0.7f;
+
+        var contact = ContentKit.Object("Contact", mould);
+        ContentKit.Collider(contact, 120, 60).IsTrigger = true;
+        var oven = contact.AddComponent<Ovencake>();
+        oven.CAKEPlacement = cakeInside;
+        oven.doorOpen = doorOpen;
+        oven.doorClose = doorClosed;
+
+        var hint = Hint(kit, "MouldHint", mould, 70, 40, active: true);
+        var trigger = mould.AddComponent<EventTrigger>();
+        trigger.OnPressed.Add(oven, nameof(Ovencake.OnParentPress), hint);
+        trigger.OnReleased.Add(oven, nameof(Ovencake.OnParentRelease), hint);
+        return (mould, hint);
+    }
+
+    /// <summary>An oven knob: not tappable until the panel enables its collider and button.</summary>
+    private static GameObject Knob(ContentKit kit, string name, GameObject root, BakingScene panel, string operation, float x, float y)
+    {
+        var knob = kit.PictureObject(name, root, "baking/knob", x, y, 13, 100, 100).GameObject;
+        var button = kit.ButtonOn(knob, panel, operation, passSelf: true);
+        button.Enabled = false;
+        knob.Require<BoxCollider>().Enabled = false;
+        var turn = knob.AddComponent<RotationTween>();
+        turn.To = new Vector3(0, 0, -90);
+        turn.Duration = 0.4f;
+        return knob;
+    }
+
+    /// <summary>A pointing hand that bobs toward what it points at.</summary>
+    private static GameObject Hint(ContentKit kit, string name, GameObject parent, float x, float y, bool active)
+    {
+        var hint = kit.PictureObject(name, parent, "common/hand-hint", x, y, 40, 96, 96, active).GameObject;
+        var bob = hint.AddComponent<PositionTween>();
+        bob.From = new Vector3(x, y, 0);
+        bob.To = new Vector3(x + 14, y - 14, 0);
+        bob.Duration = 0.6f;
+        bob.Style = TweenStyle.PingPong;
+        bob.Easing = Easing.EaseInOut;
+        bob.Enabled = true;
+        return hint;
+    }
 }

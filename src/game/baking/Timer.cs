@@ -1,0 +1,52 @@
+using System.Globalization;
+using Crumbelo.Platform;
+using Crumbelo.State;
+
+namespace Crumbelo.Baking;
+
+/// <summary>The oven countdown label: 17 seconds, shown as minutes and seconds, frozen below one second.</summary>
+public class Timer : Behaviour
+{
+    [ThreadStatic]
+    public static Timer? instance;
+
+    public float leveltimer;
+
+    public Label? GameTimer;
+
+    // Cleared on the first frame; kept for the authored content, nothing reads it.
+#pragma warning disable CS0414
+    private bool isover;
+#pragma warning restore CS0414
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        leveltimer = 17;
+        isover = false;
+    }
+
+    protected override void Update()
+    {
+        var manager = GameManager.Instance;
+        if (manager.isGameOver)
+            return;
+        leveltimer -= Time.DeltaTime;
+        DisplayText();
+        if (leveltimer < 1)
+            manager.isGameOver = true;
+    }
+
+    public void DisplayText() => GameTimer!.Text = Format(leveltimer);
+
+    /// <summary>The label text for a time left: "MM:SS", a leading zero below 10 for each part.</summary>
+    public static string Format(float seconds)
+    {
+        float minutes = seconds / 60;
+        float rest = seconds % 60;
+        string m = MathF.Floor(minutes).ToString("f0", CultureInfo.InvariantCulture);
+        string s = MathF.Floor(rest).ToString("f0", CultureInfo.InvariantCulture);
+        return (minutes < 10 ? "0" + m : m) + (rest < 10 ? ":0" + s : ":" + s);
+    }
+}
