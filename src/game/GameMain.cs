@@ -38,15 +38,44 @@ public static class GameMain
             : RunWindow(options, log, settings, config, assets);
     }
 
-    private static IAssets LoadAssets(Log log)
+    private static AssetLibrary LoadAssets(Log log) => new(Path.Combine(AppContext.BaseDirectory, "assets"), log);
+
+    /// <summary>
+    /// What the window draws pictures with. Pictures the screens have asked for are rasterised when
+    /// first drawn; the others are prepared on a worker thread so that later screens show at once.
+    /// </summary>
+    private static Func<Texture, float, RgbaPixels?> Rasterizer(AssetLibrary assets, Log log)
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (!Directory.Exists(folder))
-            log.Warning($"assets: no folder {folder}; placeholders are drawn instead of the art");
-        return new PlaceholderAssets();
+        var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder());
+        float warmed = 0;
+        return (texture, scale) =>
+        {
+            if (scale != warmed)
+            {
+                warmed = scale;
+                svg.KeepOnlyScale(scale);
+                Task.Run(() => Warm(assets, svg, scale, log));
+            }
+
+            var image = svg.Rasterize(texture, scale);
+            return new RgbaPixels(image.Pixels, image.Width, image.Height);
+        };
     }
 
-    private static int RunHeadless(GameOptions options, Log log, SettingsStore settings, GameConfig config, IAssets assets)
+    private static void Warm(AssetLibrary assets, SvgRasterizer svg, float scale, Log log)
+    {
+        try
+        {
+            foreach (string path in assets.AllPicturePaths())
+                svg.Rasterize(assets.Texture(path), scale);
+        }
+        catch (Exception e)
+        {
+            log.Warning($"render: preparing pictures in the background stopped: {e.Message}");
+        }
+    }
+
+    private static int RunHeadless(GameOptions options, Log log, SettingsStore settings, GameConfig config, AssetLibrary assets)
     {
         if (options.ScreenshotDir != null)
             log.Warning("screenshots need the window; --screenshot-dir is ignored with --headless");
@@ -74,7 +103,7 @@ public static class GameMain
         return session.ExitCode;
     }
 
-    private static int RunWindow(GameOptions options, Log log, SettingsStore settings, GameConfig config, IAssets assets)
+    private static int RunWindow(GameOptions options, Log log, SettingsStore settings, GameConfig config, AssetLibrary assets)
     {
         DesktopHost host;
         try
@@ -85,6 +114,7 @@ public static class GameMain
                 Height = options.WindowHeight,
                 ScreenshotDir = options.ScreenshotDir,
                 FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
+                Rasterize = Rasterizer(assets, log),
             });
         }
         catch (InvalidOperationException e)

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Crumbelo.Platform;
+using Color = Crumbelo.Platform.Color;
+
+namespace Crumbelo.Tests.Desktop;
+
+/// <summary>Opens the real window (under Xvfb when there is no display) and checks the pixels it draws.</summary>
+public class DesktopWindowTests
+{
+    // The self-test runs at 1000 × 700: the canvas is scaled by 1000/1280 with bars of 68.75 px above and below.
+    private const int Width = 1000;
+    private const int Height = 700;
+
+    private static (int X, int Y) Pixel(float cx, float cy) => ((int)(500 + cx * 0.78125f), (int)(350 - cy * 0.78125f));
+
+    private static void AssertColour(PngReader png, float cx, float cy, Color expected, string what)
+    {
+        var (x, y) = Pixel(cx, cy);
+        var (r, g, b, _) = png.At(x, y);
+        byte er = (byte)MathF.Round(expected.R * 255), eg = (byte)MathF.Round(expected.G * 255), eb = (byte)MathF.Round(expected.B * 255);
+        bool close = Math.Abs(r - er) <= 6 && Math.Abs(g - eg) <= 6 && Math.Abs(b - eb) <= 6;
+        Assert.True(close, $"{what}: pixel ({x}, {y}) for canvas ({cx}, {cy}) is ({r}, {g}, {b}), expected ({er}, {eg}, {eb})");
+    }
+
+    [WindowFact]
+    public void The_window_letterboxes_fills_clips_and_hides_a_negative_alpha()
+    {
+        using var display = new XDisplay();
+        Assert.True(display.Unavailable == null, display.Unavailable);
+        string png = Path.Combine(Path.GetTempPath(), $"crumbelo-selftest-{Environment.ProcessId}.png");
+        File.Delete(png);
+
+        var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromSeconds(60), "--window-test", png, "--window-size", $"{Width}x{Height}");
+
+        Assert.True(code == 0, $"the self-test ended with {code}:\n{output}");
+        var image = PngReader.Load(png);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+
+        // Letterbox bars above and below, the canvas between them.
+        foreach (int y in new[] { 0, 30, 67, 633, 699 })
+            Assert.Equal((0, 0, 0), (image.At(500, y).R, image.At(500, y).G, image.At(500, y).B));
+        AssertColour(image, -630, 350, DesktopSelfTest.BackgroundColor, "top-left corner of the canvas");
+        AssertColour(image, 630, -350, DesktopSelfTest.BackgroundColor, "bottom-right corner of the canvas");
+
+        // The bar is filled from the left up to its middle (canvas x = 0).
+        AssertColour(image, -190, 150, DesktopSelfTest.BarColor, "left end of the half bar");
+        AssertColour(image, -6, 150, DesktopSelfTest.BarColor, "just left of the fill boundary");
+        AssertColour(image, 6, 150, DesktopSelfTest.BackgroundColor, "just right of the fill boundary");
+        AssertColour(image, 190, 150, DesktopSelfTest.BackgroundColor, "right end of the half bar");
+
+        // Alpha -1.5 is drawn as 0: nothing of the widget shows.
+        AssertColour(image, -400, -150, DesktopSelfTest.BackgroundColor, "centre of the negative-alpha widget");
+        AssertColour(image, -460, -100, DesktopSelfTest.BackgroundColor, "corner of the negative-alpha widget");
+
+        // A quarter radial fill shows the top-right quarter only.
+        AssertColour(image, 440, -110, DesktopSelfTest.RadialColor, "top-right quarter of the radial fill");
+        AssertColour(image, 360, -110, DesktopSelfTest.BackgroundColor, "top-left quarter of the radial fill");
+        AssertColour(image, 440, -190, DesktopSelfTest.BackgroundColor, "bottom-right quarter of the radial fill");
+
+        // The scroll view clips its 600 x 180 content to 200 x 100.
+        AssertColour(image, 0, -250, DesktopSelfTest.ClippedColor, "inside the scroll view");
+        AssertColour(image, 90, -250, DesktopSelfTest.ClippedColor, "inside the scroll view, near its edge");
+        AssertColour(image, 150, -250, DesktopSelfTest.BackgroundColor, "content right of the clip");
+        AssertColour(image, 0, -325, DesktopSelfTest.BackgroundColor, "content below the clip");
+    }
+}

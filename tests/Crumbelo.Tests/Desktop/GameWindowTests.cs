@@ -1,0 +1,35 @@
+namespace Crumbelo.Tests.Desktop;
+
+/// <summary>The game itself in the window: it starts, shows its scenes, photographs them and ends by itself.</summary>
+public class GameWindowTests
+{
+    [WindowFact]
+    public void The_game_runs_in_the_window_and_photographs_each_new_screen_in_order()
+    {
+        using var display = new XDisplay();
+        Assert.True(display.Unavailable == null, display.Unavailable);
+        string dir = Path.Combine(Path.GetTempPath(), $"crumbelo-window-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        string shots = Path.Combine(dir, "shots");
+
+        try
+        {
+            var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromSeconds(90),
+                "--data-dir", Path.Combine(dir, "data"), "--screenshot-dir", shots, "--seconds", "6", "--window-size", "640x360");
+
+            Assert.True(code == 0, $"the game ended with {code}:\n{output}");
+            var names = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
+            Assert.True(names.Length >= 2, "screenshots: " + string.Join(", ", names));
+            Assert.Equal("01-splash.png", names[0]);
+            Assert.Equal("02-crumbelo.png", names[1]);
+            for (int i = 0; i < names.Length; i++)
+                Assert.StartsWith($"{i + 1:00}-", names[i]);
+            var first = PngReader.Load(Path.Combine(shots, names[0]));
+            Assert.Equal((640, 360), (first.Width, first.Height));
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+        }
+    }
+}
