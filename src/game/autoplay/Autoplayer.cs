@@ -60,6 +60,10 @@ public sealed class Autoplayer
                 return;
             }
 
+            // A failed step has emptied the script.
+            if (stack.Count == 0)
+                return;
+
             if (!more)
             {
                 stack.Pop();
