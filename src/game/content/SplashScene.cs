@@ -1,13 +1,53 @@
+using System.Numerics;
+using Crumbelo.Frontend;
 using Crumbelo.Platform;
 
 namespace Crumbelo.Content;
 
-/// <summary>The splash scene: the logo, then the main scene.</summary>
+/// <summary>
+/// The splash scene: a cream backdrop, and the logo, hidden until the splash behaviour shows it; it then
+/// pops in with a short overshoot and a half turn that settles upright.
+/// </summary>
 public static class SplashScene
 {
+    public const float PopSeconds = 0.6f;
+
     public static void Build(World world, ContentKit kit)
     {
         var root = ContentKit.Object("Splash");
+        kit.PictureObject("Background", root, "frontend/splash-background", 0, 0, 0, 1280, 720);
+
+        var logo = ContentKit.Object("Logo", root, 0, 20, active: false);
+        kit.Picture(logo, "common/logo", 10, 520, 360);
+
+        var pop = logo.AddComponent<ScaleTween>();
+        pop.From = new Vector3(0.2f, 0.2f, 1);
+        pop.To = Vector3.One;
+        pop.Duration = PopSeconds;
+        pop.Easing = Easing.BackOut;
+        pop.Enabled = true;
+
+        var fade = logo.AddComponent<AlphaTween>();
+        fade.From = 0;
+        fade.To = 1;
+        fade.Duration = PopSeconds * 0.5f;
+        fade.Enabled = true;
+
+        var spin = logo.AddComponent<RotationTween>();
+        spin.From = new Vector3(0, 0, -25);
+        spin.To = Vector3.Zero;
+        spin.Duration = PopSeconds;
+        spin.Easing = Easing.EaseOut;
+        spin.Enabled = true;
+
+        var splash = root.AddComponent<SplashScreen>();
+        splash.logo = logo;
+        // The turn ends exactly upright, whatever the easing left behind.
+        spin.OnFinished.Add(splash, nameof(SplashScreen.StopRotation), logo);
+
+        // The logo starts small and clear, so that nothing flashes on its first drawn frame.
+        logo.LocalScale = pop.From;
+        logo.GetComponent<TextureWidget>()!.Alpha = 0;
         world.Add(root);
     }
 }

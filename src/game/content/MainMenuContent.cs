@@ -1,0 +1,58 @@
+using System.Numerics;
+using Crumbelo.Frontend;
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Content;
+
+/// <summary>
+/// The main menu template: the sunny background, the logo, a big bouncing play button in the middle,
+/// and two smaller buttons in the bottom corners for rating the game and for more games. No words: the
+/// pictures say what each button does.
+/// </summary>
+public static class MainMenuContent
+{
+    public const float PlaySize = 230;
+    public const float SmallSize = 128;
+
+    public static readonly Vector2 PlayPosition = new(0, -150);
+    public static readonly Vector2 RatePosition = new(-530, -262);
+    public static readonly Vector2 MorePosition = new(530, -262);
+
+    public static GameObject Build(ContentKit kit)
+    {
+        var (root, panel) = PanelContent.Template<MainMenuPanel>("MainMenu", GameState.MainMenu);
+        kit.PictureObject("Background", root, "common/menu-background", 0, 0, 0, 1280, 720);
+
+        var logo = ContentKit.Object("Logo", root, 0, 150);
+        kit.Picture(logo, "common/logo", 10, 520, 360);
+        var sway = logo.AddComponent<RotationTween>();
+        sway.From = new Vector3(0, 0, -2.5f);
+        sway.To = new Vector3(0, 0, 2.5f);
+        sway.Duration = 2.4f;
+        sway.Easing = Easing.EaseInOut;
+        sway.Style = TweenStyle.PingPong;
+        sway.Enabled = true;
+
+        kit.PictureObject("PlayShadow", root, "common/shadow", PlayPosition.X, PlayPosition.Y - PlaySize * 0.5f, 19, PlaySize * 0.9f, 36);
+        var play = ContentKit.Object("PlayButton", root, PlayPosition.X, PlayPosition.Y);
+        kit.SpriteOf(play, "ui", "button_play", 20, PlaySize, PlaySize);
+        kit.ButtonOn(play, panel, nameof(MainMenuPanel.OnCLickPlayButton));
+        var bounce = play.AddComponent<ScaleTween>();
+        bounce.From = Vector3.One;
+        bounce.To = new Vector3(1.12f, 1.12f, 1);
+        bounce.Duration = 0.55f;
+        bounce.Easing = Easing.EaseInOut;
+        bounce.Style = TweenStyle.PingPong;
+        bounce.Enabled = true;
+
+        var rate = ContentKit.Object("RateUsButton", root, RatePosition.X, RatePosition.Y);
+        kit.SpriteOf(rate, "ui", "button_rate", 20, SmallSize, SmallSize);
+        kit.ButtonOn(rate, panel, nameof(MainMenuPanel.OnCLickRateUsButton), passSelf: true);
+
+        var more = ContentKit.Object("MoreGamesButton", root, MorePosition.X, MorePosition.Y);
+        kit.SpriteOf(more, "ui", "button_more", 20, SmallSize, SmallSize);
+        kit.ButtonOn(more, panel, nameof(MainMenuPanel.OnCLickMoreGameButton), passSelf: true);
+        return root;
+    }
+}

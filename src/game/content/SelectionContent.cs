@@ -1,0 +1,23 @@
+using Crumbelo.Frontend;
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Content;
+
+/// <summary>
+/// The selection screen template: the kitchen and a back button.
+/// No call of the game pushes it; it is registered so that a pop back to it is well defined.
+/// </summary>
+public static class SelectionContent
+{
+    public static GameObject Build(ContentKit kit)
+    {
+        var (root, panel) = PanelContent.Template<SelectionScreenPanel>("SelectionScreen", GameState.SelectionScene);
+        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+
+        var back = ContentKit.Object("BackButton", root, -540, 260);
+        kit.SpriteOf(back, "ui", "button_back", 20, 120, 120);
+        kit.ButtonOn(back, panel, nameof(BasePanel.BackBtnPressed));
+        return root;
+    }
+}
