@@ -1,12 +1,61 @@
 using System.Collections;
+using System.Numerics;
+using Crumbelo.Mixing;
+using Crumbelo.Platform;
 
 namespace Crumbelo.Autoplay;
 
-/// <summary>Autoplay through the mixing stage.</summary>
+/// <summary>Autoplay through the mixing table: each tool is dragged onto the bowl; the first is dropped short once, to glide back.</summary>
 public static class MixingSteps
 {
+    /// <summary>A spot on the table away from the bowl and the tools.</summary>
+    private static readonly Vector2 AwayFromBowl = new(120, 160);
+
     public static IEnumerator Run(Autoplayer player)
     {
-        yield break;
+        MixingScene? panel = null;
+        yield return player.WaitUntil(() => (panel = player.World.FindFirst<MixingScene>()) != null, "see the mixing table");
+        if (panel == null)
+            yield break;
+
+        var bowl = player.FindActive("Bowl");
+        if (bowl == null)
+        {
+            player.Fail("find the bowl on the mixing table");
+            yield break;
+        }
+
+        for (int n = 0; n < MixingScene.ToolCount && n < panel.onScreenItems.Count; n++)
+        {
+            var tool = panel.onScreenItems[n];
+            yield return player.WaitUntil(() => tool.ActiveInHierarchy && (tool.GetComponent<BoxCollider>()?.Enabled ?? false), $"pick up mixing tool {n}", 20);
+            if (player.Failure != null)
+                yield break;
+
+            if (n == 0)
+            {
+                // Once per run: let go short of the bowl and watch the tool glide home.
+                yield return player.DragTo(Autoplayer.CenterOf(tool), AwayFromBowl);
+                yield return player.Wait(1.5);
+            }
+
+            yield return player.DragTo(Autoplayer.CenterOf(tool), Autoplayer.CenterOf(bowl));
+            if (n == 0)
+            {
+                yield return player.Wait(1.4);
+                player.Mark("mixing-pour");
+            }
+
+            int next = n + 1;
+            yield return player.WaitUntil(
+                () => next < MixingScene.ToolCount ? panel.onScreenItems[next].ActiveSelf : panel.PuringButton.ActiveSelf,
+                $"see mixing tool {n} finish", 20);
+            if (player.Failure != null)
+                yield break;
+        }
+
+        yield return player.Wait(0.5);
+        yield return player.Tap(panel.PuringButton);
+        yield return player.WaitUntil(() => player.World.FindFirst<FruitMixing>() != null, "reach the fruit step");
     }
 }
