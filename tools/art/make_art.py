@@ -123,13 +123,14 @@ def icon_menu(s, c):
 
 
 def icon_replay(s, c):
-    d = "M70 36 A24 24 0 1 0 74 56"
+    # a ring running clockwise, with its arrow head at the top right
+    d = "M69 63 A22 22 0 1 1 69 41"
     return (thick(d, s=s) +
-            f'<path d="M60 22 L80 30 L70 48 Z" fill="{WHITE_CREAM}" {icon_line(s)}/>')
+            f'<path d="M76.5 31 L75 51 L56.5 43 Z" fill="{WHITE_CREAM}" {icon_line(s)}/>')
 
 
 def speaker(s):
-    return f'<path d="M22 40 H34 L52 24 V76 L34 60 H22 Z" fill="{WHITE_CREAM}" {icon_line(s)}/>'
+    return f'<path d="M18 40 H30 L48 24 V76 L30 60 H18 Z" fill="{WHITE_CREAM}" {icon_line(s)}/>'
 
 
 def icon_sound(s, c):
@@ -137,7 +138,7 @@ def icon_sound(s, c):
 
 
 def icon_mute(s, c):
-    return speaker(s) + thick("M62 40 L80 60", width=7, s=s) + thick("M80 40 L62 60", width=7, s=s)
+    return speaker(s) + thick("M62 40 L82 60", width=8, s=s) + thick("M82 40 L62 60", width=8, s=s)
 
 
 def icon_book(s, c):
@@ -309,14 +310,15 @@ def bowl_front():
             f"A{RIM_RX} {RIM_RY} 0 0 1 {l} {RIM_CY} Z")
     parts = [
         f'<path d="{body}" fill="{SKY}"/>',
-        # the lower band gives the bowl a rounded belly
-        f'<path d="M{l + 24} {RIM_CY + 104} Q{RIM_CX} {RIM_CY + 168} {r - 24} {RIM_CY + 104} C{r - 60} 196 {RIM_CX + 60} 206 {RIM_CX} 206 C{RIM_CX - 60} 206 {l + 60} 196 {l + 24} {RIM_CY + 104} Z" fill="{SKY_DARK}" fill-opacity="0.55"/>',
+        # the lower band gives the bowl a rounded belly; clipped to the body so it never spills out
+        f'<clipPath id="bowl-body"><path d="{body}"/></clipPath>',
+        f'<ellipse cx="{RIM_CX}" cy="236" rx="{RIM_RX + 20}" ry="86" fill="{SKY_DARK}" fill-opacity="0.55" clip-path="url(#bowl-body)"/>',
         highlight(RIM_CX - 110, RIM_CY + 64, 16, 36, rot=18, opacity=0.45),
         f'<path d="{body}" fill="none" {LINE}/>',
         # the front lip of the rim
         f'<path d="M{l} {RIM_CY} A{RIM_RX} {RIM_RY} 0 0 0 {r} {RIM_CY}" fill="none" stroke="{OUT}" stroke-width="{14 + 2 * W}" stroke-linecap="round"/>',
         f'<path d="M{l} {RIM_CY} A{RIM_RX} {RIM_RY} 0 0 0 {r} {RIM_CY}" fill="none" stroke="{WHITE_CREAM}" stroke-width="14" stroke-linecap="round"/>',
-        face(RIM_CX, 140, s=1.1),
+        face(RIM_CX, 136, s=1.6),
     ]
     return svg(360, 220, "\n".join(parts))
 
