@@ -40,5 +40,4 @@ public static class FruitSteps
         yield return player.Wait(0.5);
         yield return player.Tap(next);
     }
-
 }
