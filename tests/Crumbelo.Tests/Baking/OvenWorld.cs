@@ -18,11 +18,21 @@ internal sealed class OvenWorld
         World.Current = World;
         Kit = new ContentKit(new PlaceholderAssets(), new GameConfig(), Log);
         World.Add(StateContent.BuildGameManager(Kit));
-        var scene = new GameObject("SceneWide");
+        var camera = new GameObject("Camera") { Tag = GameNavigationController.CameraTag };
+        World.Add(camera);
+        var scene = new GameObject("SceneWide") { Tag = GameNavigationController.Tag };
         scene.AddComponent<SoundManager>();
-        scene.AddComponent<GameNavigationController>();
+        var navigation = scene.AddComponent<GameNavigationController>();
+
+        // Stand-ins for the panels around the oven, so that pushes can be seen.
+        foreach (var state in new[] { GameState.MainMenu, GameState.BakingScene, GameState.DecorationScene })
+            navigation.panels.Add(PanelContent.Template<BasePanel>(state.ToString(), state).Panel);
+        navigation.GameStateChanged += s => States.Add(s);
         World.Add(scene);
     }
+
+    /// <summary>Every state the navigation controller moved to, in order.</summary>
+    public List<GameState> States { get; } = new();
 
     public Log Log { get; } = new();
 
