@@ -250,13 +250,13 @@ def kitchen_background():
             y = 254 + row * 64
             parts.append(f'<rect x="{x + 3}" y="{y + 3}" width="58" height="58" rx="12" fill="{MINT}"/>')
     parts.append(f'<path d="M0 250 H1280" {LINE}/>')
-    # a round window with a sky and a cloud
-    parts.append(f'<rect x="120" y="40" width="260" height="180" rx="40" fill="{SKY}" {LINE}/>')
-    parts.append(f'<path d="M170 130 Q170 100 200 104 Q214 80 242 96 Q270 90 272 118 Q292 122 288 142 H176 Q160 140 170 130 Z" fill="#FFFFFF" fill-opacity="0.9"/>')
-    parts.append(f'<path d="M250 44 V216 M124 130 H376" stroke="{OUT}" stroke-width="{W * 2}" stroke-linecap="round"/>')
-    parts.append(f'<path d="M250 44 V216 M124 130 H376" stroke="{WHITE_CREAM}" stroke-width="{W}" stroke-linecap="round"/>')
-    parts.append(f'<rect x="120" y="40" width="260" height="180" rx="40" fill="none" {LINE}/>')
-    parts.append(f'<rect x="104" y="212" width="292" height="22" rx="11" fill="{HONEY}" {LINE}/>')
+    # a round window with a sky and a cloud, below the bunting
+    parts.append(f'<rect x="120" y="74" width="260" height="150" rx="36" fill="{SKY}" {LINE}/>')
+    parts.append(f'<path d="M170 154 Q170 124 200 128 Q214 104 242 120 Q270 114 272 142 Q292 146 288 166 H176 Q160 164 170 154 Z" fill="#FFFFFF" fill-opacity="0.9"/>')
+    parts.append(f'<path d="M250 78 V220 M124 149 H376" stroke="{OUT}" stroke-width="{W * 2}" stroke-linecap="round"/>')
+    parts.append(f'<path d="M250 78 V220 M124 149 H376" stroke="{WHITE_CREAM}" stroke-width="{W}" stroke-linecap="round"/>')
+    parts.append(f'<rect x="120" y="74" width="260" height="150" rx="36" fill="none" {LINE}/>')
+    parts.append(f'<rect x="104" y="218" width="292" height="20" rx="10" fill="{HONEY}" {LINE}/>')
     # a shelf with jars on the right
     parts.append(f'<rect x="840" y="176" width="340" height="20" rx="10" fill="{HONEY}" {LINE}/>')
     jars = [(880, 110, 64, STRAWBERRY), (970, 96, 78, LEMON), (1070, 118, 56, LAVENDER)]
@@ -265,7 +265,19 @@ def kitchen_background():
         parts.append(f'<rect x="{x}" y="{y}" width="{w}" height="{h}" rx="16" fill="#FFFFFF" fill-opacity="0.85" {LINE}/>')
         parts.append(f'<rect x="{x + 8}" y="{y + h * 0.45}" width="{w - 16}" height="{h * 0.5}" rx="10" fill="{lid}" fill-opacity="0.6"/>')
         parts.append(f'<rect x="{x - 4}" y="{y - 14}" width="{w + 8}" height="18" rx="8" fill="{lid}" {LINE}/>')
-    # a little heart clock in the middle of the wall
+    # bunting across the top of the wall: a sagging string with soft rounded pennants
+    parts.append(f'<path d="M-10 14 Q320 40 640 22 Q960 40 1290 14" fill="none" stroke="{OUT}" stroke-width="3"/>')
+    colours = (STRAWBERRY, LEMON, SKY, LEAF, LAVENDER)
+    for i in range(1, 16):
+        x = i * 80
+        half = 0 if x < 640 else 640
+        u = (x - half) / 640
+        y = (1 - u) ** 2 * (14 if half == 0 else 22) + 2 * (1 - u) * u * 40 + u * u * (22 if half == 0 else 14)
+        if abs(x - 640) < 70:
+            continue  # leave room for the clock
+        parts.append(f'<path d="M{x - 20} {y:.0f} Q{x} {y + 4:.0f} {x + 20} {y:.0f} L{x + 4} {y + 30:.0f} Q{x} {y + 35:.0f} {x - 4} {y + 30:.0f} Z" '
+                     f'fill="{colours[i % 5]}" {LINE}/>')
+    # a little clock in the middle of the wall
     parts.append(f'<circle cx="640" cy="120" r="56" fill="#FFFFFF" {LINE}/>')
     parts.append(f'<circle cx="640" cy="120" r="44" fill="none" stroke="{STRAWBERRY}" stroke-width="6"/>')
     parts.append(f'<path d="M640 120 V90 M640 120 L662 132" {LINE}/>')
@@ -400,7 +412,7 @@ def logo():
         f'<path d="{sparkle_path(450, 70, 36)}" fill="{LEMON}" {LINE}/>',
         f'<path d="{sparkle_path(470, 250, 22)}" fill="{SKY}" {LINE}/>',
         f'<path d="{sparkle_path(56, 260, 20)}" fill="{LAVENDER}" {LINE}/>',
-        cupcake(260, 340, 1.0, "#FFC9D6", LAVENDER),
+        cupcake(260, 336, 1.15, "#FFC9D6", LAVENDER),
     ]
     return svg(520, 360, "\n".join(parts))
 
