@@ -8,6 +8,7 @@ namespace Crumbelo.Frontend;
 /// <summary>
 /// The main menu: play starts a cake one second after the tap (so the sounds are heard first); the
 /// rate-us and more-games buttons open the store pages named in the game's configuration.
+/// Without a sound manager the taps stay silent but still work.
 /// </summary>
 public class MainMenuPanel : BasePanel
 {
@@ -17,8 +18,8 @@ public class MainMenuPanel : BasePanel
 
     public void OnCLickPlayButton()
     {
-        SoundManager.Instance.PlayButtonClickSound();
-        SoundManager.Instance.playMagicalSound();
+        SoundManager.Instance?.PlayButtonClickSound();
+        SoundManager.Instance?.playMagicalSound();
         Invoke(nameof(PushNextPanel), PushDelay);
     }
 
@@ -27,18 +28,18 @@ public class MainMenuPanel : BasePanel
     public void OnCLickRateUsButton(GameObject obj)
     {
         obj.LocalScale = PressedScale;
-        SoundManager.Instance.PlayButtonClickSound();
+        SoundManager.Instance?.PlayButtonClickSound();
         OpenLink(World!.Service<GameConfig>().RateUsLink, "rate-us");
     }
 
     public void OnCLickMoreGameButton(GameObject obj)
     {
         obj.LocalScale = PressedScale;
-        SoundManager.Instance.PlayButtonClickSound();
+        SoundManager.Instance?.PlayButtonClickSound();
         OpenLink(World!.Service<GameConfig>().MoreGamesLink, "more-games");
     }
 
-    public void playParticleSound() => SoundManager.Instance.playMagicalSound();
+    public void playParticleSound() => SoundManager.Instance?.playMagicalSound();
 
     private void OpenLink(string link, string which)
     {
