@@ -74,7 +74,13 @@ public static class DesktopSelfTest
         DesktopHost host;
         try
         {
-            host = new DesktopHost(log, new DesktopHostOptions { Width = width, Height = height, Title = "Crumbelo self-test" });
+            host = new DesktopHost(log, new DesktopHostOptions
+            {
+                Width = width,
+                Height = height,
+                Title = "Crumbelo self-test",
+                FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
+            });
         }
         catch (InvalidOperationException e)
         {

@@ -15,6 +15,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Vector2[] screen = new Vector2[FillGeometry.MaxVertices];
     private readonly TextureCache textures;
     private readonly FontSet fonts;
+    private readonly DrawList drawList = new();
     private bool clipping;
     private Vector2 clipMin;
     private Vector2 clipMax;
@@ -48,10 +49,18 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    // Walks the world's draw order; filled in once the shared draw list is there.
     private void DrawWorld(World world)
     {
+        drawList.Build(world);
+        var items = drawList.Items;
+        for (int i = 0; i < items.Count; i++)
+            Prepare(items[i].Item);
         textures.Work();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var d = items[i];
+            DrawItem(d.Item, d.Clipped, d.ClipMin, d.ClipMax);
+        }
     }
 
     /// <summary>Draws one item of the draw order, clipped to a canvas rectangle when asked.</summary>
@@ -69,7 +78,49 @@ internal sealed class RaylibRenderer : IDisposable
             case Label l:
                 DrawLabel(l);
                 break;
+            case Renderer r when r.GameObject.GetComponent<ParticleEmitter>() is { Count: > 0 } emitter:
+                DrawParticles(emitter);
+                break;
         }
+    }
+
+    // Each particle is a square of its size, turned by its rotation, faded by its alpha (positions are canvas space).
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        var gpu = emitter.Texture != null ? textures.Get(emitter.Texture) : textures.White;
+        if (gpu == null)
+            return;
+        Rlgl.SetTexture(gpu.Value.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            byte a = (byte)MathF.Round(Math.Clamp(p.Alpha, 0f, 1f) * 255f);
+            if (a == 0 || p.Size <= 0)
+                continue;
+            Rlgl.Color4ub(255, 255, 255, a);
+            float rad = p.Rotation * MathF.PI / 180f;
+            var ax = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * (p.Size * 0.5f);
+            var ay = new Vector2(-ax.Y, ax.X);
+            var bl = Box.CanvasToScreen(p.Position - ax - ay);
+            var br = Box.CanvasToScreen(p.Position + ax - ay);
+            var tr = Box.CanvasToScreen(p.Position + ax + ay);
+            var tl = Box.CanvasToScreen(p.Position - ax + ay);
+            Corner(bl, 0, 1);
+            Corner(br, 1, 1);
+            Corner(tr, 1, 0);
+            Corner(bl, 0, 1);
+            Corner(tr, 1, 0);
+            Corner(tl, 0, 0);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     /// <summary>Asks for the picture of every widget about to be drawn, so that a new screen's pictures are all rasterised before it draws.</summary>
@@ -79,6 +130,8 @@ internal sealed class RaylibRenderer : IDisposable
             textures.Get(t);
         else if (item is SpriteWidget s && s.CurrentSprite != null)
             textures.Get(s.CurrentSprite.Texture);
+        else if (item is Renderer r && r.GameObject.GetComponent<ParticleEmitter>()?.Texture is { } p)
+            textures.Get(p);
     }
 
     private void DrawPicture(Widget w, Texture texture, float fill, FillDirection direction, bool invert)
