@@ -2,19 +2,21 @@ using Crumbelo.Platform;
 using SkiaSharp;
 
 // Renders every picture of an assets folder with the game's rasteriser onto one labelled sheet, so the
-// art can be looked at side by side:  dotnet run --project tools/ContactSheet -- assets out.png [scale]
+// art can be looked at side by side:
+//   dotnet run --project tools/ContactSheet -- assets out.png [scale] [path filter] [cell size]
 string root = args.Length > 0 ? args[0] : "assets";
 string output = args.Length > 1 ? args[1] : "contact-sheet.png";
 float scale = args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0.5f;
 string filter = args.Length > 3 ? args[3] : "";
+int cellArg = args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 280;
 
 var log = new Log { ToConsole = true };
 var library = new AssetLibrary(root, log);
 var rasterizer = new SvgRasterizer(log);
 var paths = library.AllPicturePaths().Where(p => p.Contains(filter, StringComparison.Ordinal)).ToArray();
 
-const int Columns = 6;
-const int Cell = 280;
+int Columns = cellArg > 400 ? 1 : 6;
+int Cell = cellArg;
 const int Label = 22;
 int rows = (paths.Length + Columns - 1) / Columns;
 var info = new SKImageInfo(Columns * Cell, Math.Max(1, rows) * (Cell + Label), SKColorType.Rgba8888, SKAlphaType.Premul);

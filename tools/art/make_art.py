@@ -337,15 +337,15 @@ def bowl_front():
 
 def hand_hint():
     # a pointing hand, finger up; the host rotates or flips it to point elsewhere
-    hand = ("M44 58 V18 Q44 8 53 8 Q62 8 62 18 V50 "
-            "Q64 44 71 45 Q78 46 78 54 Q80 50 86 51 Q93 53 92 62 V74 "
-            "Q92 98 68 100 H54 Q36 100 30 86 L20 68 Q16 60 23 57 Q30 54 36 62 L44 70 Z")
+    hand = ("M40 58 V20 Q40 6 52 6 Q64 6 64 20 V50 "
+            "Q66 44 73 45 Q80 46 80 54 Q82 50 88 51 Q95 53 94 62 V74 "
+            "Q94 98 70 100 H54 Q36 100 30 86 L20 68 Q16 60 23 57 Q30 54 36 62 L40 66 Z")
     parts = [
         f'<ellipse cx="60" cy="104" rx="30" ry="5" {SHADOW}/>',
         f'<path d="{hand}" fill="{SKIN}" {LINE}/>',
-        highlight(50, 24, 3, 10, rot=0, opacity=0.6),
-        f'<path d="M62 50 V62 M78 54 V64" fill="none" {LINE}/>',
-        f'<path d="M48 12 Q53 10 58 12" fill="none" stroke="#FFFFFF" stroke-width="3" stroke-linecap="round" stroke-opacity="0.8"/>',
+        highlight(48, 26, 4, 11, rot=0, opacity=0.6),
+        f'<path d="M64 50 V62 M80 54 V64" fill="none" {LINE}/>',
+        f'<path d="M46 12 Q52 9 58 12" fill="none" stroke="#FFFFFF" stroke-width="3" stroke-linecap="round" stroke-opacity="0.8"/>',
     ]
     return svg(110, 110, "\n".join(parts))
 
