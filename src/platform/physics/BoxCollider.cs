@@ -15,6 +15,14 @@ public sealed class BoxCollider : Component
 
     public bool IsTrigger { get; set; }
 
+    // Gives every collider a fixed place in the contact pairs; 0 until first needed.
+    internal int contactId;
+
+    protected internal override void OnCloned()
+    {
+        contactId = 0;
+    }
+
     /// <summary>The box in world space, as an axis-aligned rectangle (min, max).</summary>
     public (Vector2 Min, Vector2 Max) WorldBounds
     {

@@ -1,10 +1,119 @@
 namespace Crumbelo.Platform;
 
-/// <summary>Finds the trigger contacts of the frame, after everything has moved.</summary>
+/// <summary>
+/// Finds the trigger contacts of the frame, after everything has moved (drags, tweens, glides). A
+/// contact begins when two enabled box colliders on active objects start to overlap; each of the two
+/// objects' behaviours then gets <see cref="Behaviour.OnTriggerEnter"/> with the other collider, once per
+/// beginning. An object does not touch its own colliders, nor those of its ancestors or descendants. A
+/// pair ends when the boxes part or either collider is disabled, deactivated or destroyed.
+/// </summary>
 public sealed class PhysicsSystem : WorldSystem
 {
+    private static int nextId;
+
+    private readonly List<BoxCollider> colliders = new();
+    private readonly List<(BoxCollider A, BoxCollider B)> begun = new();
+    private readonly List<Component> scratch = new();
+    private HashSet<(BoxCollider, BoxCollider)> touching = new();
+    private HashSet<(BoxCollider, BoxCollider)> touchingNow = new();
+
+    /// <summary>Number of pairs that overlap now.</summary>
+    public int TouchingPairs => touching.Count;
+
     public override void AfterUpdate()
     {
-        // Filled in with the contact detection.
+        colliders.Clear();
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Collect(roots[i]);
+
+        touchingNow.Clear();
+        begun.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var a = colliders[i];
+            for (int j = i + 1; j < colliders.Count; j++)
+            {
+                var b = colliders[j];
+                if (Related(a.GameObject, b.GameObject) || !a.Overlaps(b))
+                    continue;
+                var key = a.contactId < b.contactId ? (a, b) : (b, a);
+                touchingNow.Add(key);
+                if (!touching.Contains(key))
+                    begun.Add(key);
+            }
+        }
+
+        (touching, touchingNow) = (touchingNow, touching);
+
+        for (int i = 0; i < begun.Count; i++)
+        {
+            var (a, b) = begun[i];
+            Deliver(a.GameObject, b);
+            Deliver(b.GameObject, a);
+        }
+
+        begun.Clear();
+        colliders.Clear();
+    }
+
+    public override void Shutdown()
+    {
+        touching.Clear();
+        touchingNow.Clear();
+    }
+
+    private void Collect(GameObject o)
+    {
+        if (!o.activeInHierarchy || o.IsDestroyed)
+            return;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is BoxCollider c && c.Enabled)
+            {
+                if (c.contactId == 0)
+                    c.contactId = Interlocked.Increment(ref nextId);
+                colliders.Add(c);
+            }
+        }
+
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+            Collect(kids[i]);
+    }
+
+    private static bool Related(GameObject a, GameObject b)
+    {
+        if (a == b)
+            return true;
+        for (var p = a.Parent; p != null; p = p.Parent)
+        {
+            if (p == b)
+                return true;
+        }
+
+        for (var p = b.Parent; p != null; p = p.Parent)
+        {
+            if (p == a)
+                return true;
+        }
+
+        return false;
+    }
+
+    private void Deliver(GameObject o, BoxCollider other)
+    {
+        if (o.IsDestroyed)
+            return;
+        scratch.Clear();
+        scratch.AddRange(o.ComponentList);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            if (scratch[i] is Behaviour behaviour && !behaviour.IsDestroyed)
+                World.Guard(behaviour, "trigger contact", () => behaviour.OnTriggerEnter(other));
+        }
+
+        scratch.Clear();
     }
 }

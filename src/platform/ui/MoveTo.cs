@@ -11,7 +11,8 @@ public sealed class MoveTo : Behaviour
     private Vector3 from;
     private Vector3 to;
     private float duration;
-    private float elapsed;
+    private double elapsed;
+    private long startedFrame = -1;
 
     /// <summary>True while the move runs.</summary>
     public bool IsMoving => Enabled && elapsed < duration;
@@ -26,6 +27,7 @@ public sealed class MoveTo : Behaviour
         move.to = worldPosition;
         move.duration = seconds;
         move.elapsed = 0;
+        move.startedFrame = target.World?.Time.FrameCount ?? -1;
         move.Enabled = true;
         if (seconds <= 0)
         {
@@ -38,8 +40,11 @@ public sealed class MoveTo : Behaviour
 
     protected internal override void Update()
     {
+        // The move starts counting on the frame after it was begun, so it ends exactly on time.
+        if (Time.FrameCount == startedFrame)
+            return;
         elapsed += Time.DeltaTime;
-        float t = duration > 0 ? Math.Min(1f, elapsed / duration) : 1f;
+        float t = duration > 0 ? (float)Math.Min(1.0, elapsed / duration) : 1f;
         if (elapsed >= duration - 1e-5f)
             t = 1f;
         GameObject.WorldPosition = Vector3.Lerp(from, to, t);

@@ -9,8 +9,9 @@ namespace Crumbelo.Platform;
 /// </summary>
 public abstract class Tween : Behaviour
 {
-    private float factor;
+    private double factor;
     private float direction = 1f;
+    private long playedFrame = -1;
     private float delayLeft;
     private bool delayArmed = true;
 
@@ -38,7 +39,7 @@ public abstract class Tween : Behaviour
     public event Action<Tween>? Finished;
 
     /// <summary>Progress from 0 (From) to 1 (To).</summary>
-    public float Factor => factor;
+    public float Factor => (float)factor;
 
     /// <summary>+1 playing forward, -1 playing in reverse.</summary>
     public float Direction => direction;
@@ -55,16 +56,21 @@ public abstract class Tween : Behaviour
         if (delayArmed)
             delayLeft = Delay;
         delayArmed = false;
+        MarkPlayed();
         if (!Enabled)
             Enabled = true;
     }
 
+    // The frame in which a tween is played does not move it: it moves from the next frame on, so that
+    // a tween of d seconds arrives exactly d seconds of game time after it was played.
+    private void MarkPlayed() => playedFrame = World?.Time.FrameCount ?? -1;
+
     /// <summary>Puts the tween back to the beginning of its current direction and applies that value.</summary>
     public void ResetToBeginning()
     {
-        factor = direction > 0 ? 0f : 1f;
+        factor = direction > 0 ? 0.0 : 1.0;
         delayArmed = true;
-        Sample(factor);
+        Sample((float)factor);
     }
 
     /// <summary>Applies the value at a factor without changing the tween's progress.</summary>
@@ -72,6 +78,7 @@ public abstract class Tween : Behaviour
 
     protected internal override void OnEnable()
     {
+        MarkPlayed();
         if (delayArmed)
         {
             delayLeft = Delay;
@@ -81,6 +88,8 @@ public abstract class Tween : Behaviour
 
     protected internal override void Update()
     {
+        if (Time.FrameCount == playedFrame)
+            return;
         float dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (delayLeft > 0)
         {
@@ -91,17 +100,17 @@ public abstract class Tween : Behaviour
             delayLeft = 0;
         }
 
-        float step = Duration > 0 ? dt / Duration : 1f;
+        double step = Duration > 0 ? (double)dt / Duration : 1.0;
         factor += direction * step;
         bool ended = false;
         if (Style == TweenStyle.Once)
         {
-            if (factor >= 1f - 1e-6f && direction > 0)
+            if (factor >= 1.0 - 1e-6 && direction > 0)
             {
                 factor = 1f;
                 ended = true;
             }
-            else if (factor <= 1e-6f && direction < 0)
+            else if (factor <= 1e-6 && direction < 0)
             {
                 factor = 0f;
                 ended = true;
@@ -109,26 +118,26 @@ public abstract class Tween : Behaviour
         }
         else if (Style == TweenStyle.Loop)
         {
-            if (factor > 1f)
-                factor -= MathF.Floor(factor);
-            else if (factor < 0f)
-                factor += MathF.Ceiling(-factor);
+            if (factor > 1.0)
+                factor -= Math.Floor(factor);
+            else if (factor < 0.0)
+                factor += Math.Ceiling(-factor);
         }
         else
         {
-            if (factor > 1f)
+            if (factor > 1.0)
             {
-                factor = 2f - factor;
+                factor = 2.0 - factor;
                 direction = -1f;
             }
-            else if (factor < 0f)
+            else if (factor < 0.0)
             {
                 factor = -factor;
                 direction = 1f;
             }
         }
 
-        Sample(factor);
+        Sample((float)factor);
         if (ended)
         {
             delayArmed = true;
