@@ -2,11 +2,47 @@ using Crumbelo.Platform;
 
 namespace Crumbelo.Audio;
 
-/// <summary>The sound manager (stub with the operations the stages call).</summary>
+/// <summary>
+/// Plays the music and every sound effect. Two channels: the audio source on the manager's own object
+/// (the music source) carries the background music and the short effects, each played once over it and
+/// sharing its mute; <see cref="inGameLoopAudioSource"/> (the loop source) carries one long effect at a
+/// time and is never muted. Every operation looks up the music source when it is called.
+/// </summary>
 public class SoundManager : Behaviour
 {
     private static SoundManager? instance;
 
+    public AudioSource? inGameLoopAudioSource;
+
+    public bool isMultipleSounds;
+
+    public bool isSound = true;
+
+    public AudioClip? buttonClickSound;
+    public AudioClip? trashSound;
+    public AudioClip? doorClickSound;
+    public AudioClip? cameraSound;
+    public AudioClip? levelFailedSound;
+    public AudioClip? levelSuccessSound;
+    public AudioClip? popUpSound;
+    public AudioClip? iapSuccessSound;
+    public AudioClip? dailyBonusSound;
+    public AudioClip? magicalSound;
+
+    public AudioClip? creamApplySound;
+    public AudioClip? microwaveSound;
+    public AudioClip? PouringSound;
+    public AudioClip? mixtureSound;
+    public AudioClip? eggBreakingSound;
+
+    public AudioClip? menuBGSound;
+    public AudioClip? gameBGSound;
+    public AudioClip? endGameBGSound;
+
+    private bool reportedNoMusicSource;
+    private bool reportedNoLoopSource;
+
+    /// <summary>The manager of the running scene, found on first use and again once its object is gone.</summary>
     public static SoundManager Instance
     {
         get
@@ -17,25 +53,136 @@ public class SoundManager : Behaviour
         }
     }
 
-    public void PlayButtonClickSound() { }
-    public void PlayTrashSound() { }
-    public void PlayDoorClickSound() { }
-    public void PlayCameraSound() { }
-    public void playMagicalSound() { }
-    public void PlayLevelFailedSound() { }
-    public void PlayLevelCompleteSound() { }
-    public void PlayPopUpSound() { }
-    public void PlayIAPSucessSound() { }
-    public void PlayDailyBonusSound() { }
-    public void PlayCreamApplySound() { }
-    public void PlayMicroWaveSound() { }
-    public void PlayPouringSound() { }
-    public void PlayMixtureSound() { }
-    public void PlayEggBreakingSound() { }
-    public void StopInGameLoop() { }
-    public void PlayMenuBackgroundSound() { }
-    public void PlayBackgroundSound() { }
-    public void PlayEndGameSound() { }
-    public void PlayMuteSound() { }
-    public void PlayUnMuteSound() { }
+    protected override void Awake()
+    {
+        World!.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        var music = MusicSource();
+        if (music == null)
+            return;
+        music.Mute = !isSound;
+        if (isMultipleSounds)
+            PlayMenuBackgroundSound();
+        else
+            PlayBackgroundSound();
+        if (!music.IsPlaying)
+            music.Play();
+    }
+
+    // ---- short effects, once over the music source ----
+
+    public void PlayButtonClickSound() => PlayShort(buttonClickSound);
+
+    public void PlayTrashSound() => PlayShort(trashSound);
+
+    public void PlayDoorClickSound() => PlayShort(doorClickSound);
+
+    public void PlayCameraSound() => PlayShort(cameraSound);
+
+    public void playMagicalSound() => PlayShort(magicalSound);
+
+    public void PlayLevelFailedSound() => PlayShort(levelFailedSound);
+
+    public void PlayLevelCompleteSound() => PlayShort(levelSuccessSound);
+
+    public void PlayPopUpSound() => PlayShort(popUpSound);
+
+    public void PlayIAPSucessSound() => PlayShort(iapSuccessSound);
+
+    public void PlayDailyBonusSound() => PlayShort(dailyBonusSound);
+
+    // ---- long effects, one at a time on the loop source ----
+
+    public void PlayCreamApplySound() => PlayLong(creamApplySound);
+
+    public void PlayMicroWaveSound() => PlayLong(microwaveSound);
+
+    public void PlayPouringSound() => PlayLong(PouringSound);
+
+    public void PlayMixtureSound() => PlayLong(mixtureSound);
+
+    public void PlayEggBreakingSound() => PlayLong(eggBreakingSound);
+
+    public void StopInGameLoop() => LoopSource()?.Stop();
+
+    // ---- background music: choose the clip; only the first frame starts it ----
+
+    public void PlayMenuBackgroundSound() => SetBackground(menuBGSound);
+
+    public void PlayBackgroundSound() => SetBackground(gameBGSound);
+
+    public void PlayEndGameSound() => SetBackground(endGameBGSound);
+
+    // ---- mute: the music source only ----
+
+    public void PlayMuteSound()
+    {
+        isSound = false;
+        var music = MusicSource();
+        if (music != null)
+            music.Mute = true;
+    }
+
+    public void PlayUnMuteSound()
+    {
+        isSound = true;
+        var music = MusicSource();
+        if (music != null)
+            music.Mute = false;
+    }
+
+    private void PlayShort(AudioClip? clip)
+    {
+        if (clip == null)
+            return;
+        MusicSource()?.PlayOneShot(clip);
+    }
+
+    private void PlayLong(AudioClip? clip)
+    {
+        var loop = LoopSource();
+        if (loop == null)
+            return;
+        loop.Stop();
+        if (clip == null)
+            return;
+        loop.Clip = clip;
+        loop.Play();
+    }
+
+    private void SetBackground(AudioClip? clip)
+    {
+        if (clip == null)
+            return;
+        var music = MusicSource();
+        if (music != null)
+            music.Clip = clip;
+    }
+
+    private AudioSource? MusicSource()
+    {
+        var source = GameObject.GetComponent<AudioSource>();
+        if (source == null && !reportedNoMusicSource)
+        {
+            reportedNoMusicSource = true;
+            Log.Warning($"SoundManager on '{GameObject.Path}': the object has no AudioSource; music and short effects are silent");
+        }
+
+        return source;
+    }
+
+    private AudioSource? LoopSource()
+    {
+        var source = inGameLoopAudioSource;
+        if ((source == null || source.IsDestroyed) && !reportedNoLoopSource)
+        {
+            reportedNoLoopSource = true;
+            Log.Warning($"SoundManager on '{GameObject.Path}': no {nameof(inGameLoopAudioSource)}; long effects are silent");
+        }
+
+        return source is { IsDestroyed: false } ? source : null;
+    }
 }
