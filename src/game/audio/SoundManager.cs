@@ -60,7 +60,7 @@ public class SoundManager : Behaviour
 
     protected override void Start()
     {
-        var music = MusicSource();
+        var music = MusicSource(report: (isMultipleSounds ? menuBGSound : gameBGSound) != null);
         if (music == null)
             return;
         music.Mute = !isSound;
@@ -106,7 +106,7 @@ public class SoundManager : Behaviour
 
     public void PlayEggBreakingSound() => PlayLong(eggBreakingSound);
 
-    public void StopInGameLoop() => LoopSource()?.Stop();
+    public void StopInGameLoop() => LoopSource(report: false)?.Stop();
 
     // ---- background music: choose the clip; only the first frame starts it ----
 
@@ -121,7 +121,7 @@ public class SoundManager : Behaviour
     public void PlayMuteSound()
     {
         isSound = false;
-        var music = MusicSource();
+        var music = MusicSource(report: false);
         if (music != null)
             music.Mute = true;
     }
@@ -129,7 +129,7 @@ public class SoundManager : Behaviour
     public void PlayUnMuteSound()
     {
         isSound = true;
-        var music = MusicSource();
+        var music = MusicSource(report: false);
         if (music != null)
             music.Mute = false;
     }
@@ -138,12 +138,12 @@ public class SoundManager : Behaviour
     {
         if (clip == null)
             return;
-        MusicSource()?.PlayOneShot(clip);
+        MusicSource(report: true)?.PlayOneShot(clip);
     }
 
     private void PlayLong(AudioClip? clip)
     {
-        var loop = LoopSource();
+        var loop = LoopSource(report: clip != null);
         if (loop == null)
             return;
         loop.Stop();
@@ -157,15 +157,16 @@ public class SoundManager : Behaviour
     {
         if (clip == null)
             return;
-        var music = MusicSource();
+        var music = MusicSource(report: true);
         if (music != null)
             music.Clip = clip;
     }
 
-    private AudioSource? MusicSource()
+    // A missing source is reported (once) when there was something to play on it.
+    private AudioSource? MusicSource(bool report)
     {
         var source = GameObject.GetComponent<AudioSource>();
-        if (source == null && !reportedNoMusicSource)
+        if (source == null && report && !reportedNoMusicSource)
         {
             reportedNoMusicSource = true;
             Log.Warning($"SoundManager on '{GameObject.Path}': the object has no AudioSource; music and short effects are silent");
@@ -174,10 +175,10 @@ public class SoundManager : Behaviour
         return source;
     }
 
-    private AudioSource? LoopSource()
+    private AudioSource? LoopSource(bool report)
     {
         var source = inGameLoopAudioSource;
-        if ((source == null || source.IsDestroyed) && !reportedNoLoopSource)
+        if ((source == null || source.IsDestroyed) && report && !reportedNoLoopSource)
         {
             reportedNoLoopSource = true;
             Log.Warning($"SoundManager on '{GameObject.Path}': no {nameof(inGameLoopAudioSource)}; long effects are silent");
