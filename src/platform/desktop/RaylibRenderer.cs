@@ -6,7 +6,7 @@ namespace Crumbelo.Platform;
 /// <summary>
 /// Draws what the UI toolkit models into the window: sprite and texture widgets (colour, clamped alpha,
 /// the object's rotation and scale, pivot, fill amount), labels, and scroll-view clipping, in draw order.
-/// Every picture is drawn as a textured fan through the canvas-to-window mapping of the letterbox.
+/// Every picture is drawn as a textured fan (in quads) through the canvas-to-window mapping of the letterbox.
 /// </summary>
 internal sealed class RaylibRenderer : IDisposable
 {
@@ -91,7 +91,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (gpu == null)
             return;
         Rlgl.SetTexture(gpu.Value.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         foreach (ref readonly var p in emitter.Particles)
         {
             byte a = (byte)MathF.Round(Math.Clamp(p.Alpha, 0f, 1f) * 255f);
@@ -107,8 +107,6 @@ internal sealed class RaylibRenderer : IDisposable
             var tl = Box.CanvasToScreen(p.Position - ax + ay);
             Corner(bl, 0, 1);
             Corner(br, 1, 1);
-            Corner(tr, 1, 0);
-            Corner(bl, 0, 1);
             Corner(tr, 1, 0);
             Corner(tl, 0, 0);
         }
@@ -154,14 +152,17 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var tint = Tint(w.Color, alpha);
+        // Quads, as Raylib batches textured shapes in that mode; each quad is two triangles of the fan
+        // (the last one may repeat a vertex).
         Rlgl.SetTexture(gpu.Value.Id);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (int i = 1; i + 1 < n; i++)
+        for (int i = 1; i + 1 < n; i += 2)
         {
             Vertex(0);
             Vertex(i);
             Vertex(i + 1);
+            Vertex(Math.Min(i + 2, n - 1));
         }
 
         Rlgl.End();
