@@ -38,14 +38,27 @@ public sealed class GameMainTests : IDisposable
     }
 
     [Fact]
-    public void The_scripted_player_makes_a_whole_cake_on_the_headless_host()
+    public async Task The_scripted_player_makes_a_whole_cake_on_the_headless_host()
     {
-        var log = new Log();
+        // In a child process, so that a script stuck inside a step cannot hang the test run.
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { typeof(GameMain).Assembly.Location, "--headless", "--autoplay", "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        bool ended = p.WaitForExit(TimeSpan.FromMinutes(5));
+        if (!ended)
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
 
-        int code = GameMain.Run(new GameOptions { Headless = true, Autoplay = true, DataDir = dataDir }, log);
-
-        Assert.True(code == GameSession.ExitOk, $"exit code {code}; errors: {string.Join(" | ", log.Texts(LogLevel.Error))}");
-        Assert.True(log.Contains("autoplay: done"));
+        string all = await output + await errors;
+        string tail = string.Join("\n", all.Split('\n').TakeLast(20));
+        Assert.True(ended, "the scripted run did not end within 5 minutes:\n" + tail);
+        Assert.True(p.ExitCode == GameSession.ExitOk, $"exit code {p.ExitCode}:\n{tail}");
+        Assert.Contains("autoplay: done", all);
     }
 
     [Fact]
