@@ -73,7 +73,11 @@ public sealed class GameSession
         {
             Autoplayer.Tick();
             while (Autoplayer.ScreenshotRequests.Count > 0)
-                Screenshot?.Invoke(Autoplayer.ScreenshotRequests.Dequeue());
+            {
+                // Dequeue first: with no screenshot receiver a conditional call would skip the dequeue.
+                string what = Autoplayer.ScreenshotRequests.Dequeue();
+                Screenshot?.Invoke(what);
+            }
             if (Autoplayer.Failure != null)
                 return Finish(ExitAutoplayFailed);
             return true;
