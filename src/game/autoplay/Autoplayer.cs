@@ -21,6 +21,14 @@ public sealed class Autoplayer
         stack.Push(Script());
     }
 
+    /// <summary>A player that runs only the given steps (for trying one stage on its own).</summary>
+    public Autoplayer(World world, InputQueue input, Func<Autoplayer, IEnumerator> steps)
+    {
+        World = world;
+        Input = input;
+        stack.Push(steps(this));
+    }
+
     public World World { get; }
 
     public InputQueue Input { get; }

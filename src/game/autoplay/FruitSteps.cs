@@ -11,6 +11,10 @@ public static class FruitSteps
     {
         GameObject? strawberry = null;
         yield return player.WaitUntil(() => (strawberry = player.FindActive("Strawberry")) != null, "see the fruit step");
+
+        // The fruit step asks for an interstitial on its first frame.
+        yield return player.Wait(0.3);
+        yield return ConsentSteps.CloseAds(player);
         var banana = player.FindActive("Banana");
         var bowl = player.FindActive("Bowl");
         if (strawberry == null || banana == null || bowl == null)

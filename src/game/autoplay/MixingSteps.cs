@@ -18,6 +18,10 @@ public static class MixingSteps
         if (panel == null)
             yield break;
 
+        // The table asks for an interstitial on its first frame.
+        yield return player.Wait(0.3);
+        yield return ConsentSteps.CloseAds(player);
+
         var bowl = player.FindActive("Bowl");
         if (bowl == null)
         {

@@ -49,6 +49,8 @@ public static class ToolContent
         var behaviour = contact.AddComponent<T>();
         var contactCollider = ContentKit.Collider(contact, width * 0.7f, height * 0.7f, enabled: false);
         contactCollider.IsTrigger = true;
+        // Only for touching the bowl: presses belong to the tool object, which is the one that drags.
+        contactCollider.ReceivesPointer = false;
 
         var hint = ContentKit.Object("Hint", tool, -width * 0.5f - 40, -height * 0.5f + 10);
         kit.Picture(hint, "common/hand-hint", HintDepth, 110, 110);

@@ -15,6 +15,12 @@ public sealed class BoxCollider : Component
 
     public bool IsTrigger { get; set; }
 
+    /// <summary>
+    /// Whether the pointer can hit this collider. A collider that only raises contacts (a tool's contact
+    /// child, say) sets it false, so that presses go to the object meant to be dragged.
+    /// </summary>
+    public bool ReceivesPointer { get; set; } = true;
+
     // Gives every collider a fixed place in the contact pairs; 0 until first needed.
     internal int contactId;
 

@@ -4,9 +4,11 @@ namespace Crumbelo.Platform;
 
 /// <summary>
 /// Pointer handling of the UI toolkit: hits, press notifications, clicks, drags and scrolling.
-/// <para>A press goes to the topmost active object with an enabled box collider under the pointer
+/// <para>A press goes to the topmost active object with an enabled box collider under the pointer that
+/// <see cref="BoxCollider.ReceivesPointer"/>
 /// ("topmost": the highest depth of the widget on the collider's object, else the highest depth of the
-/// widgets below it, else 0; on a tie the later one in hierarchy order). The pressed object gets
+/// widgets below it, else 0; on a tie the later one in hierarchy order, except that an object without a
+/// widget of its own keeps a tie against its own descendants). The pressed object gets
 /// <see cref="Behaviour.OnPress"/> on each of its behaviours and its event trigger's bindings; a release
 /// over it is a click of its buttons. While pressed, an object with an enabled drag component follows
 /// the pointer; a press on an object of a scroll view that moves more than <see cref="ScrollThreshold"/>
@@ -90,7 +92,7 @@ public sealed class UiSystem : WorldSystem
         if (HasColliderAt(o, point, requireEnabled: true) && !IsClippedAway(o, point))
         {
             int depth = DepthOf(o);
-            if (depth >= bestDepth)
+            if (depth > bestDepth || (depth == bestDepth && !StandsFor(bestHit, o)))
             {
                 bestDepth = depth;
                 bestHit = o;
@@ -102,12 +104,28 @@ public sealed class UiSystem : WorldSystem
             HitTree(kids[i], point);
     }
 
+    // An object without a widget of its own takes its depth from the pictures below it: it stands for
+    // them, so on a tie it keeps the press against the colliders of its own descendants (a dragged tool
+    // over the smaller contact box of its child).
+    private static bool StandsFor(GameObject? ancestor, GameObject o)
+    {
+        if (ancestor == null || ancestor.GetComponent<Widget>() != null)
+            return false;
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+                return true;
+        }
+
+        return false;
+    }
+
     private static bool HasColliderAt(GameObject o, Vector2 point, bool requireEnabled)
     {
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is BoxCollider c && (!requireEnabled || c.Enabled) && c.Contains(point))
+            if (comps[i] is BoxCollider c && (!requireEnabled || c.Enabled) && c.ReceivesPointer && c.Contains(point))
                 return true;
         }
 
