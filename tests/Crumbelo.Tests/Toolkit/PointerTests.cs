@@ -41,6 +41,23 @@ public class PointerTests
     }
 
     [Fact]
+    public void On_a_tie_an_object_without_its_own_widget_keeps_the_press_against_its_children()
+    {
+        // A tool: a big collider on the tool object, its picture and a small contact box on a child.
+        var tool = t.Box("tool", 0, 0, size: 120);
+        t.Box("contact", 0, 0, size: 80, depth: 8, parent: tool);
+        t.World.Add(tool);
+
+        // An item with a picture of its own and a badge at the same depth: the later one, the badge, wins.
+        var item = t.Box("item", 400, 0, depth: 3);
+        var badge = t.Box("badge", 0, 0, size: 60, depth: 3, parent: item);
+        t.World.Add(item);
+
+        Assert.Same(tool, t.Ui.HitTest(Vector2.Zero));
+        Assert.Same(badge, t.Ui.HitTest(new Vector2(400, 0)));
+    }
+
+    [Fact]
     public void Disabled_colliders_and_inactive_objects_are_not_hit()
     {
         var low = t.Box("low", 0, 0, depth: 1);
