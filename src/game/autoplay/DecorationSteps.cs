@@ -9,7 +9,8 @@ namespace Crumbelo.Autoplay;
 
 /// <summary>
 /// Autoplay through the decoration stage: one free item of each category, then a lock badge, the
-/// rewarded video watched to its end, the unlocked item, and the next button.
+/// rewarded video watched to its end, the unlocked item, and the next button with the finished cake
+/// and its congratulations.
 /// </summary>
 public static class DecorationSteps
 {
@@ -22,8 +23,12 @@ public static class DecorationSteps
         yield return player.WaitUntil(() => (screen = player.World.FindFirst<DecorationScreen>()) != null, "reach the decoration screen", 60);
         if (screen == null)
             yield break;
+
+        // The screen asks for an interstitial on its first frame.
         yield return player.Wait(0.5);
-        player.Mark("decoration");
+        yield return ConsentSteps.CloseAds(player);
+        yield return player.Wait(0.3);
+        player.Mark("decorating");
 
         foreach (var category in DecorationCategories.All)
         {
@@ -32,32 +37,12 @@ public static class DecorationSteps
                 yield break;
         }
 
-        player.Mark("decorated cake");
-
-        var locked = DecorationCategories.All[LockedCategory];
-        int lockedItem = locked.Count - 1;
-        yield return ShowCategory(player, screen, locked);
-        var item = screen.creamInGrid[lockedItem];
-        var itemCollider = item.GetComponent<BoxCollider>();
-        yield return player.WaitUntil(() => AdManager.Instance?.rewardBasedVideo?.IsLoaded() == true, "load a rewarded video", 30);
-        if (player.Failure != null || item.ChildCount < 2 || itemCollider == null)
-        {
-            player.Fail($"find the lock badge of cream item {lockedItem}");
-            yield break;
-        }
-
-        yield return player.Tap(item.GetChild(1));
-        player.Mark("rewarded video");
-        yield return player.WaitUntil(() => itemCollider.Enabled, "watch the rewarded video to its end and unlock the item", 30);
-        if (player.Failure != null)
-            yield break;
-        yield return player.Wait(0.5);
-        yield return PickItem(player, screen, locked, lockedItem);
+        yield return UnlockWithVideo(player, screen);
         if (player.Failure != null)
             yield break;
 
         var next = screen.GameObject.Find("Next");
-        if (next == null)
+        if (next == null || !next.ActiveInHierarchy)
         {
             player.Fail("find the next button of the decoration screen");
             yield break;
@@ -65,14 +50,51 @@ public static class DecorationSteps
 
         yield return player.Tap(next);
         yield return player.WaitUntil(() => screen.ItemsToactive.All(o => o.ActiveInHierarchy), "show the finished cake", 5);
+        yield return player.WaitUntil(
+            () => GameNavigationController.Instance.NavigationStackPeek() == GameState.Congratulations,
+            "see the congratulations popup over the finished cake",
+            5);
         if (player.Failure != null)
             yield break;
         yield return player.Wait(1);
-        player.Mark("finished cake");
-        yield return player.WaitUntil(
-            () => GameNavigationController.Instance?.NavigationStackPeek() == GameState.DecorationScene,
-            "see the congratulations close by themselves",
-            10);
+        player.Mark("decorated-cake");
+    }
+
+    /// <summary>Taps the lock badge of the last cream, watches the video to its end, and puts the unlocked cream on the cake.</summary>
+    private static IEnumerator UnlockWithVideo(Autoplayer player, DecorationScreen screen)
+    {
+        var locked = DecorationCategories.All[LockedCategory];
+        int lockedItem = locked.Count - 1;
+        yield return ShowCategory(player, screen, locked);
+        if (player.Failure != null)
+            yield break;
+        var item = GridOf(screen, locked)[lockedItem];
+        var itemCollider = item.GetComponent<BoxCollider>();
+        var badge = item.ChildCount > 1 ? item.GetChild(1) : null;
+        if (itemCollider == null || badge == null || badge.Name != RewardFinalRem.BadgeName)
+        {
+            player.Fail($"find the lock badge of {locked.Art} item {lockedItem}");
+            yield break;
+        }
+
+        player.Mark("locked-items");
+        yield return player.WaitUntil(() => AdManager.Instance?.rewardBasedVideo?.IsLoaded() == true, "load a rewarded video", 30);
+        if (player.Failure != null)
+            yield break;
+        yield return player.Tap(badge);
+        yield return player.WaitUntil(() => player.FindActive(AdOverlays.RewardedName) != null, "see the rewarded video after tapping the lock badge", 5);
+        if (player.Failure != null)
+            yield break;
+        yield return player.Wait(2);
+        player.Mark("rewarded-video");
+        yield return ConsentSteps.WatchRewardedVideo(player);
+        if (player.Failure != null)
+            yield break;
+        yield return player.WaitUntil(() => itemCollider.Enabled, $"see {locked.Art} item {lockedItem} unlocked after the video", 5);
+        if (player.Failure != null)
+            yield break;
+        yield return player.Wait(0.5);
+        yield return PickItem(player, screen, locked, lockedItem);
     }
 
     private static IEnumerator ShowCategory(Autoplayer player, DecorationScreen screen, DecorationCategory category)
@@ -93,16 +115,10 @@ public static class DecorationSteps
         yield return ShowCategory(player, screen, category);
         if (player.Failure != null)
             yield break;
-        var grid = category.Index switch
-        {
-            DecorationCategories.Bread => screen.CakeBreadInGrid,
-            DecorationCategories.Cream => screen.creamInGrid,
-            DecorationCategories.Toop => screen.toopInGrid,
-            DecorationCategories.Top => screen.topInGrid,
-            _ => screen.topingInGrid,
-        };
         yield return player.Wait(0.3);
-        yield return player.Tap(grid[n]);
+        var item = GridOf(screen, category)[n];
+        yield return ScrollIntoView(player, screen.SunScrollViews[category.Index], item);
+        yield return player.Tap(item);
         var layer = category.Index switch
         {
             DecorationCategories.Bread => screen.screenITems[0],
@@ -115,4 +131,35 @@ public static class DecorationSteps
         yield return player.WaitUntil(() => layer.Texture?.Name == picture, $"put {category.Art} item {n} on the cake", 5);
         yield return player.Wait(0.4);
     }
+
+    /// <summary>Drags the grid until the item lies inside the scroll view's window, as a player would.</summary>
+    private static IEnumerator ScrollIntoView(Autoplayer player, GameObject scrollObject, GameObject item)
+    {
+        var scroll = scrollObject.GetComponent<ScrollView>();
+        if (scroll == null)
+            yield break;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            var (min, max) = scroll.WorldClipRect;
+            float middle = (min.Y + max.Y) / 2;
+            float half = (max.Y - min.Y - DecorationGridContent.CellSize) / 2;
+            float offset = Autoplayer.CenterOf(item).Y - middle;
+            if (MathF.Abs(offset) <= half)
+                yield break;
+            // Drag from the window's middle by at most half the window, towards bringing the item in.
+            float by = Math.Clamp(-offset, -half, half);
+            var from = new System.Numerics.Vector2((min.X + max.X) / 2, middle);
+            yield return player.DragTo(from, from + new System.Numerics.Vector2(0, by), 0.4f);
+            yield return player.Wait(0.4);
+        }
+    }
+
+    private static GameObject[] GridOf(DecorationScreen screen, DecorationCategory category) => category.Index switch
+    {
+        DecorationCategories.Bread => screen.CakeBreadInGrid,
+        DecorationCategories.Cream => screen.creamInGrid,
+        DecorationCategories.Toop => screen.toopInGrid,
+        DecorationCategories.Top => screen.topInGrid,
+        _ => screen.topingInGrid,
+    };
 }

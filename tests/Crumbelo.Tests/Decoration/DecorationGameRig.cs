@@ -1,0 +1,136 @@
+using System.Collections;
+using Crumbelo.Ads;
+using Crumbelo.Audio;
+using Crumbelo.Autoplay;
+using Crumbelo.Decoration;
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Tests.Decoration;
+
+/// <summary>
+/// The whole game on the headless host, taken straight to the decoration screen: launched with consent
+/// given on an earlier launch, run to the main menu, then pushed through the stages up to the
+/// decoration screen. Ads load at once and are drawn as in the window, so the interstitial and the
+/// rewarded video cover the screen until the player closes them.
+/// </summary>
+internal sealed class DecorationGameRig
+{
+    public static readonly GameState[] StagesToDecoration =
+    {
+        GameState.mixingscreen, GameState.FruitMixing, GameState.PouringScrene, GameState.BakingScene, GameState.DecorationScene,
+    };
+
+    public DecorationGameRig(SettingsStore? settings = null, IAssets? assets = null)
+    {
+        Services = new TestServices(Log);
+        Settings = settings ?? new SettingsStore(Log);
+        Settings.SetInt(AdManager.AgreedPrivacyKey, 1);
+        Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true };
+        World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        {
+            Log = Log,
+            Assets = assets ?? new PlaceholderAssets(),
+            Audio = new SilentAudioBackend(),
+            Services = Services,
+            Settings = Settings,
+            Config = new GameConfig(),
+            Input = Input,
+            Ads = Ads,
+        });
+        World.Current = World;
+        Host = new HeadlessHost(World);
+        CrumbeloGame.Start(World);
+        Assert.True(Host.Until(() => Navigation?.createdPanels.ContainsKey(GameState.MainMenu) == true, 15), "the main menu did not come up");
+    }
+
+    public Log Log { get; } = new();
+
+    public TestServices Services { get; }
+
+    public SettingsStore Settings { get; }
+
+    public ControllableAdsSdk Ads { get; }
+
+    public InputQueue Input { get; } = new();
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameNavigationController? Navigation => World.FindFirst<GameNavigationController>();
+
+    public DecorationScreen? Screen => World.FindFirst<DecorationScreen>();
+
+    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error);
+
+    /// <summary>The one-shots of the click clip on the sound manager's music source so far.</summary>
+    public int Clicks
+    {
+        get
+        {
+            var sound = SoundManager.Instance;
+            var music = sound.GameObject.Require<AudioSource>();
+            return music.OneShots.Count(c => ReferenceEquals(c, sound.buttonClickSound));
+        }
+    }
+
+    /// <summary>
+    /// Pushes the stages up to the decoration screen and runs until its first frame is over; the
+    /// decoration screen's own interstitial is left on the screen.
+    /// </summary>
+    public DecorationScreen GoToDecoration()
+    {
+        foreach (var state in StagesToDecoration)
+        {
+            GameNavigationController.Instance.PushPanel(state);
+            Host.Frames(2);
+            // Each stage asks for an interstitial on its first frame; all but the last are closed on the way.
+            if (state != GameState.DecorationScene)
+                CloseAds();
+        }
+
+        return Screen ?? throw new InvalidOperationException("no decoration screen after pushing its state");
+    }
+
+    /// <summary>Runs the steps as the scripted player would, with pointer input only, until done, failed or out of time.</summary>
+    public Autoplayer Play(Func<Autoplayer, IEnumerator> steps, double maxSeconds)
+    {
+        var player = new Autoplayer(World, Input, steps);
+        Host.Until(() =>
+        {
+            player.Tick();
+            return player.Failure != null || player.IsDone;
+        }, maxSeconds);
+        return player;
+    }
+
+    /// <summary>A tap through the pointer: press, one frame, release, one frame.</summary>
+    public void TapAt(GameObject target)
+    {
+        var point = Autoplayer.CenterOf(target);
+        Input.PointerMove(point);
+        Input.PointerDown(point);
+        Host.Frame();
+        Input.PointerUp(point);
+        Host.Frame();
+    }
+
+    /// <summary>Closes any full-screen ad with its close button, as a player does.</summary>
+    public void CloseAds()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            GameObject? ad = null;
+            World.ForEachObject(o =>
+            {
+                if (ad == null && o.ActiveInHierarchy && (o.Name == AdOverlays.InterstitialName || o.Name == AdOverlays.RewardedName))
+                    ad = o;
+            });
+            if (ad == null)
+                return;
+            TapAt(ad.Find(AdOverlays.CloseName)!);
+            Host.Frame();
+        }
+    }
+}
