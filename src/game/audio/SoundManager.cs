@@ -47,7 +47,7 @@ public class SoundManager : Behaviour
     {
         get
         {
-            if (instance == null || instance.IsDestroyed)
+            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
                 instance = World.Current?.FindFirst<SoundManager>();
             return instance!;
         }
