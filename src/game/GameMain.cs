@@ -90,6 +90,9 @@ public static class GameMain
             Settings = settings,
             Config = config,
             Input = input,
+            // The simulated network answers in wall-clock time, which the headless clock outruns; here
+            // ads fill at once and are drawn as in the window, so a run does not hang on a load.
+            Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true },
         });
         var host = new HeadlessHost(world);
         var session = new GameSession(world, input, options);
