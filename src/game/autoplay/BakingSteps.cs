@@ -14,6 +14,10 @@ public static class BakingSteps
         if (panel == null)
             yield break;
 
+        // The oven asks for an interstitial on its first frame.
+        yield return player.Wait(0.3);
+        yield return ConsentSteps.CloseAds(player);
+
         yield return player.Tap(panel.doorClosed!);
         var mould = panel.cakeShaper!;
         yield return player.WaitUntil(() => mould.ActiveInHierarchy && mould.Require<BoxCollider>().Enabled, "see the mould beside the open oven", 5);
@@ -39,12 +43,12 @@ public static class BakingSteps
 
         yield return player.WaitUntil(() => panel.timer!.ActiveInHierarchy, "see the countdown", 5);
         yield return player.Wait(3);
-        player.Mark("baking");
+        player.Mark("oven-baking");
 
         var next = panel.NextButton!;
         yield return player.WaitUntil(() => next.ActiveInHierarchy, "see the baked cake", 25);
         yield return player.Wait(0.8);
-        player.Mark("baked");
+        player.Mark("baked-cake");
         yield return player.Tap(next);
     }
 }

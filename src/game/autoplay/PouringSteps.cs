@@ -13,6 +13,10 @@ public static class PouringSteps
         if (panel == null)
             yield break;
 
+        // The pouring scene asks for an interstitial on its first frame; the pour goes on beneath it.
+        yield return player.Wait(0.3);
+        yield return ConsentSteps.CloseAds(player);
+
         var batter = panel.doeFillAmount!;
         yield return player.WaitUntil(() => batter.FillAmount >= 0.5f, "see the batter rise in the mould", 10);
         player.Mark("pouring");
