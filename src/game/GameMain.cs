@@ -44,7 +44,7 @@ public static class GameMain
     /// What the window draws pictures with. Pictures the screens have asked for are rasterised when
     /// first drawn; the others are prepared on a worker thread so that later screens show at once.
     /// </summary>
-    private static Func<Texture, float, RgbaPixels?> Rasterizer(AssetLibrary assets, Log log)
+    internal static Func<Texture, float, RgbaPixels?> Rasterizer(AssetLibrary assets, Log log)
     {
         var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder());
         float warmed = 0;

@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private Vector2 lastPointer = new(float.NaN);
     private bool pointerDown;
     private bool open;
+    private bool firstFrameDrawn;
 
     /// <summary>Opens the window.</summary>
     public DesktopHost(Log log, DesktopHostOptions options)
@@ -43,6 +44,9 @@ public sealed class DesktopHost : IDisposable
             Directory.CreateDirectory(options.ScreenshotDir);
         log.Info($"window: {options.Width}x{options.Height} \"{options.Title}\"");
     }
+
+    /// <summary>What draws the frames (benchmarks look into it).</summary>
+    internal RaylibRenderer Renderer => renderer;
 
     /// <summary>The input the window feeds; give it to the world.</summary>
     public InputQueue Input { get; } = new();
@@ -115,6 +119,12 @@ public sealed class DesktopHost : IDisposable
         while (shots.TryTakeDue(out string name))
             Save(Path.Combine(options.ScreenshotDir!, name));
         Raylib.EndDrawing();
+
+        if (!firstFrameDrawn)
+        {
+            firstFrameDrawn = true;
+            log.Info("window: first frame drawn");
+        }
     }
 
     /// <summary>Saves a PNG of what has been drawn so far in this frame.</summary>

@@ -33,6 +33,9 @@ internal sealed class RaylibRenderer : IDisposable
 
     internal TextureCache Textures => textures;
 
+    /// <summary>When set, each drawn frame's calls are also written here (benchmarks).</summary>
+    internal DrawRecording? Recording { get; set; }
+
     public Letterbox Box { get; private set; }
 
     /// <summary>Draws one frame of the world (between the host's begin and end of drawing).</summary>
@@ -92,6 +95,7 @@ internal sealed class RaylibRenderer : IDisposable
             return;
         Rlgl.SetTexture(gpu.Value.Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        Recording?.BeginQuads(gpu.Value.Id);
         foreach (ref readonly var p in emitter.Particles)
         {
             byte a = (byte)MathF.Round(Math.Clamp(p.Alpha, 0f, 1f) * 255f);
@@ -109,6 +113,14 @@ internal sealed class RaylibRenderer : IDisposable
             Corner(br, 1, 1);
             Corner(tr, 1, 0);
             Corner(tl, 0, 0);
+            if (Recording != null)
+            {
+                var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a);
+                Recording.Add(bl, new Vector2(0, 1), tint);
+                Recording.Add(br, new Vector2(1, 1), tint);
+                Recording.Add(tr, new Vector2(1, 0), tint);
+                Recording.Add(tl, new Vector2(0, 0), tint);
+            }
         }
 
         Rlgl.End();
@@ -157,22 +169,24 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.SetTexture(gpu.Value.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Recording?.BeginQuads(gpu.Value.Id);
         for (int i = 1; i + 1 < n; i += 2)
         {
-            Vertex(0);
-            Vertex(i);
-            Vertex(i + 1);
-            Vertex(Math.Min(i + 2, n - 1));
+            Vertex(0, tint);
+            Vertex(i, tint);
+            Vertex(i + 1, tint);
+            Vertex(Math.Min(i + 2, n - 1), tint);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private void Vertex(int i)
+    private void Vertex(int i, Raylib_cs.Color tint)
     {
         Rlgl.TexCoord2f(fan[i].Uv.X, fan[i].Uv.Y);
         Rlgl.Vertex2f(screen[i].X, screen[i].Y);
+        Recording?.Add(screen[i], fan[i].Uv, tint);
     }
 
     private void DrawLabel(Label label)
@@ -207,10 +221,12 @@ internal sealed class RaylibRenderer : IDisposable
                 float a = k * MathF.PI / 4f;
                 var offset = new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d);
                 Raylib.DrawTextPro(font, label.Text, at + offset, Vector2.Zero, rotation, pixels, spacing * scale * Box.Scale, ring);
+                Recording?.Text(font, label.Text, at + offset, rotation, pixels, spacing * scale * Box.Scale, ring);
             }
         }
 
         Raylib.DrawTextPro(font, label.Text, at, Vector2.Zero, rotation, pixels, spacing * scale * Box.Scale, Tint(label.Color, alpha));
+        Recording?.Text(font, label.Text, at, rotation, pixels, spacing * scale * Box.Scale, Tint(label.Color, alpha));
     }
 
     private static Raylib_cs.Color Tint(Color c, float alpha) => new(
@@ -236,6 +252,7 @@ internal sealed class RaylibRenderer : IDisposable
         int w = Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x);
         int h = Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y);
         Raylib.BeginScissorMode(x, y, w, h);
+        Recording?.ClipBegin(x, y, w, h);
     }
 
     private void EndClip()
@@ -243,6 +260,7 @@ internal sealed class RaylibRenderer : IDisposable
         if (!clipping)
             return;
         Raylib.EndScissorMode();
+        Recording?.ClipEnd();
         clipping = false;
     }
 

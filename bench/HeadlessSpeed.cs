@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Crumbelo.Bench;
+
+/// <summary>Game seconds per wall second of a whole scripted cake on the headless host, after a warm-up cake.</summary>
+internal static class HeadlessSpeed
+{
+    public static Figure Measure()
+    {
+        RunCake(out _, out _);
+        double best = 0;
+        string note = "";
+        for (int i = 0; i < 3; i++)
+        {
+            int code = RunCake(out double gameSeconds, out double wallSeconds);
+            double speed = gameSeconds / wallSeconds;
+            best = Math.Max(best, speed);
+            note = code == GameSession.ExitOk ? $"{gameSeconds:0.0} game s in {wallSeconds * 1000:0} ms" : $"autoplay exit code {code} after {gameSeconds:0.0} game s";
+        }
+
+        return new Figure("headless_speedup", best, ">= 1000", best >= 1000, note);
+    }
+
+    private static int RunCake(out double gameSeconds, out double wallSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        var game = new InProcessGame(consentGiven: false, autoplay: true, adOverlays: true);
+        while (game.Session.BeforeFrame())
+            game.Host.Frame();
+        clock.Stop();
+        gameSeconds = game.World.Time.UnscaledTime;
+        wallSeconds = clock.Elapsed.TotalSeconds;
+        game.World.Shutdown();
+        if (game.Session.ExitCode != GameSession.ExitOk)
+            Console.Error.WriteLine($"bench: the headless cake ended with exit code {game.Session.ExitCode}: {string.Join(" | ", game.Errors)}");
+        return game.Session.ExitCode;
+    }
+}

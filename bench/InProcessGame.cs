@@ -1,0 +1,49 @@
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Bench;
+
+/// <summary>The whole game in this process on the headless host, with the shipped assets and ads that fill at once.</summary>
+internal sealed class InProcessGame
+{
+    public InProcessGame(bool consentGiven, bool autoplay, bool adOverlays = false)
+    {
+        var settings = new SettingsStore(Log);
+        if (consentGiven)
+            settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
+        World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        {
+            Log = Log,
+            Assets = new AssetLibrary(AssetsFolder, Log),
+            Audio = new SilentAudioBackend(),
+            Services = new TestServices(Log),
+            Settings = settings,
+            Config = new GameConfig(),
+            Input = Input,
+            // The scripted player watches the ads' overlays as a player would; the other measures leave them out.
+            Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = adOverlays },
+        });
+        Session = new GameSession(World, Input, new GameOptions { Headless = true, Autoplay = autoplay });
+        World.Current = World;
+        Host = new HeadlessHost(World);
+        CrumbeloGame.Start(World);
+    }
+
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public Log Log { get; } = new();
+
+    public InputQueue Input { get; } = new();
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameSession Session { get; }
+
+    public GameNavigationController? Navigation => World.FindFirst<GameNavigationController>();
+
+    public bool ToMainMenu() => Host.Until(() => Navigation?.createdPanels.ContainsKey(GameState.MainMenu) == true, 30);
+
+    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error);
+}
