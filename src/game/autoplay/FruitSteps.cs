@@ -24,9 +24,13 @@ public static class FruitSteps
         }
 
         yield return player.Wait(0.5);
+        player.Mark("fruit-step");
+        yield return player.Wait(0.1);
         yield return player.DragTo(Autoplayer.CenterOf(strawberry), Autoplayer.CenterOf(bowl));
         yield return player.WaitUntil(() => banana.GetComponent<BoxCollider>()?.Enabled ?? false, "see the second fruit become draggable", 5);
         yield return player.Wait(0.8);
+        player.Mark("fruit-second");
+        yield return player.Wait(0.1);
         yield return player.DragTo(Autoplayer.CenterOf(banana), Autoplayer.CenterOf(bowl));
 
         yield return player.Wait(4.5);

@@ -36,6 +36,10 @@ public static class MixingSteps
             if (player.Failure != null)
                 yield break;
 
+            if (n == 0 || n == MixingScene.ToolCount - 1)
+                player.Mark(n == 0 ? "mixing-first-tool" : "mixing-before-mixer");
+                yield return player.Wait(0.1);
+
             if (n == 0)
             {
                 // Once per run: let go short of the bowl and watch the tool glide home.
@@ -44,10 +48,11 @@ public static class MixingSteps
             }
 
             yield return player.DragTo(Autoplayer.CenterOf(tool), Autoplayer.CenterOf(bowl));
-            if (n == 0)
+            if (n <= 2 || n == MixingScene.ToolCount - 1)
             {
-                yield return player.Wait(1.4);
-                player.Mark("mixing-pour");
+                // Mid-way through the pour (or the crack, or the blend).
+                yield return player.Wait(n == MixingScene.ToolCount - 1 ? 3 : 1.4);
+                player.Mark(n == 0 ? "mixing-pour" : $"mixing-tool-{n}");
             }
 
             int next = n + 1;

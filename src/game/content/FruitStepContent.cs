@@ -34,8 +34,9 @@ public static class FruitStepContent
         var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 45);
         var spotB = ContentKit.Object("BananaSpot", root, BowlAt.X + 70, BowlAt.Y + 45);
 
-        var strawberry = BuildFruit(kit, root, "Strawberry", "mixing/strawberry", 300, 80, 150, 150, first: true);
-        var banana = BuildFruit(kit, root, "Banana", "mixing/banana", 470, -40, 190, 130, first: false);
+        // Both fruits wait on the table beside the bowl, the first one nearer to it.
+        var strawberry = BuildFruit(kit, root, "Strawberry", "mixing/strawberry", 290, -150, 150, 150, first: true);
+        var banana = BuildFruit(kit, root, "Banana", "mixing/banana", 480, -175, 190, 130, first: false);
 
         var coming = kit.PictureObject("ComingSpoon", root, "mixing/spoon", BowlAt.X + 40, BowlAt.Y + 190, 9, 110, 260, active: false).GameObject;
         ToolContent.AddPositionTween(coming, new Vector3(640, 420, 0), coming.LocalPosition, 1.6f, Easing.EaseOut, enabled: true);
