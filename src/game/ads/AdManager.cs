@@ -28,6 +28,9 @@ public class AdManager : Behaviour
 
     public RewardBasedVideoAd? rewardBasedVideo;
 
+    // The interstitial on the screen, if any; `interstitial` already holds the next one loading.
+    private InterstitialAd? shownInterstitial;
+
     private GameObject? CallerObj;
 
     private int CallerObjid;
@@ -102,7 +105,11 @@ public class AdManager : Behaviour
     {
         if (interstitial == null || !interstitial.IsLoaded())
             return;
+        // One full-screen ad at a time: a stage entered again under an ad (back key) must not stack another.
+        if (shownInterstitial is { IsShowing: true } || rewardBasedVideo is { IsShowing: true })
+            return;
         interstitial.Show();
+        shownInterstitial = interstitial;
         RequestInterstitial();
     }
 

@@ -59,6 +59,21 @@ public sealed class GameObject
     /// <summary>True once destroyed (at the end of the frame in which <see cref="Destroy"/> was called).</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Destroyed, or to be destroyed at the end of this frame, itself or through an ancestor.</summary>
+    public bool IsDestroyedOrQueued
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+            {
+                if (o.IsDestroyed || o.destroyQueued)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Kept across scene loads.</summary>
     public bool KeptAcrossLoads { get; internal set; }
 

@@ -211,7 +211,8 @@ public sealed class Scheduler
         {
             var call = pending[ran];
             ran++;
-            if (call.Cancelled || call.Target.IsDestroyed)
+            // An object hidden and destroyed earlier in this frame (a panel copy) gets no more calls.
+            if (call.Cancelled || call.Target.IsDestroyed || call.Target.GameObject.IsDestroyedOrQueued)
                 continue;
             world.Guard(call.Target, $"delayed call \"{call.Name}\"", () => call.Operation(call.Target));
         }

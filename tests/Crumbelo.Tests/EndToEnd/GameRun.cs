@@ -1,0 +1,104 @@
+using System.Collections;
+using Crumbelo.Ads;
+using Crumbelo.Autoplay;
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Tests.EndToEnd;
+
+/// <summary>
+/// One launch of the whole game on the headless host, as the executable composes it: the splash scene
+/// first, the real assets (read from the copy beside the tests), the given settings store. Ads load at
+/// once and are drawn, so full-screen ads cover the screen until closed.
+/// </summary>
+internal sealed class GameRun
+{
+    public GameRun(SettingsStore? settings = null, IAssets? assets = null, GameConfig? config = null, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Services = new TestServices(Log);
+        Settings = settings ?? new SettingsStore(Log);
+        Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true };
+        World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        {
+            Log = Log,
+            Assets = assets ?? ShippedAssets(Log),
+            Audio = new SilentAudioBackend(),
+            Services = Services,
+            Settings = Settings,
+            Config = config ?? new GameConfig(),
+            Input = Input,
+            Ads = Ads,
+        });
+        World.Current = World;
+        Host = new HeadlessHost(World);
+        CrumbeloGame.Start(World);
+    }
+
+    /// <summary>The game's assets folder as the build copies it beside the tests.</summary>
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static AssetLibrary ShippedAssets(Log log) => new(AssetsFolder, log);
+
+    public Log Log { get; }
+
+    public TestServices Services { get; }
+
+    public SettingsStore Settings { get; }
+
+    public ControllableAdsSdk Ads { get; }
+
+    public InputQueue Input { get; } = new();
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameNavigationController? Navigation => World.FindFirst<GameNavigationController>();
+
+    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error);
+
+    public bool IsShowing(GameState state) => FrontendSteps.IsShowing(World, state);
+
+    public void ToMainMenu() =>
+        Assert.True(Host.Until(() => IsShowing(GameState.MainMenu), 15), "the main menu did not come up");
+
+    /// <summary>Runs the steps with pointer input only until done, failed or out of game time; fails the test if not done.</summary>
+    public Autoplayer Play(Func<Autoplayer, IEnumerator> steps, double maxSeconds, string what)
+    {
+        var player = new Autoplayer(World, Input, steps);
+        bool ended = Host.Until(() =>
+        {
+            player.Tick();
+            return player.Failure != null || player.IsDone;
+        }, maxSeconds);
+        Assert.True(player.Failure == null, $"{what}: the scripted player could not {player.Failure}");
+        Assert.True(ended, $"{what}: the scripted player was not done after {maxSeconds} s");
+        return player;
+    }
+
+    /// <summary>What the scripted player does from the main menu to the finished cake.</summary>
+    public static IEnumerator CakeFromMenu(Autoplayer player)
+    {
+        yield return MenuSteps.Run(player);
+        yield return StageSteps(player);
+    }
+
+    /// <summary>The stage steps from the mixing table to the finished cake.</summary>
+    public static IEnumerator StageSteps(Autoplayer player)
+    {
+        yield return MixingSteps.Run(player);
+        yield return FruitSteps.Run(player);
+        yield return PouringSteps.Run(player);
+        yield return BakingSteps.Run(player);
+        yield return DecorationSteps.Run(player);
+    }
+
+    /// <summary>The whole script of --autoplay, from the splash.</summary>
+    public static IEnumerator WholeScript(Autoplayer player)
+    {
+        yield return FrontendSteps.Run(player);
+        yield return ConsentSteps.Run(player);
+        yield return CakeFromMenu(player);
+    }
+}
