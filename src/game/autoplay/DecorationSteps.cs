@@ -77,6 +77,13 @@ public static class DecorationSteps
             yield break;
         }
 
+        // Unlocked in an earlier game (the unlock is kept): no video is needed again.
+        if (itemCollider.Enabled)
+        {
+            yield return PickItem(player, screen, locked, lockedItem);
+            yield break;
+        }
+
         player.Mark("locked-items");
         yield return player.WaitUntil(() => AdManager.Instance?.rewardBasedVideo?.IsLoaded() == true, "load a rewarded video", 30);
         if (player.Failure != null)

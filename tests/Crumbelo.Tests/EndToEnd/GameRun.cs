@@ -64,9 +64,12 @@ internal sealed class GameRun
         Assert.True(Host.Until(() => IsShowing(GameState.MainMenu), 15), "the main menu did not come up");
 
     /// <summary>Runs the steps with pointer input only until done, failed or out of game time; fails the test if not done.</summary>
-    public Autoplayer Play(Func<Autoplayer, IEnumerator> steps, double maxSeconds, string what)
+    public Autoplayer Play(Func<Autoplayer, IEnumerator> steps, double maxSeconds, string what) =>
+        Play(new Autoplayer(World, Input, steps), maxSeconds, what);
+
+    /// <summary>Runs the player until done, failed or out of game time; fails the test if not done.</summary>
+    public Autoplayer Play(Autoplayer player, double maxSeconds, string what)
     {
-        var player = new Autoplayer(World, Input, steps);
         bool ended = Host.Until(() =>
         {
             player.Tick();
