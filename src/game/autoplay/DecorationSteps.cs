@@ -29,6 +29,7 @@ public static class DecorationSteps
         yield return ConsentSteps.CloseAds(player);
         yield return player.Wait(0.3);
         player.Mark("decorating");
+        yield return ShotTaken(player);
 
         foreach (var category in DecorationCategories.All)
         {
@@ -56,19 +57,45 @@ public static class DecorationSteps
             5);
         if (player.Failure != null)
             yield break;
-        yield return player.Wait(1);
+
+        // The popup fades out and closes itself; then the finished cake is on its own.
+        yield return player.WaitUntil(
+            () => GameNavigationController.Instance.NavigationStackPeek() == GameState.DecorationScene,
+            "see the congratulations close by themselves",
+            10);
+        if (player.Failure != null)
+            yield break;
+        yield return player.Wait(0.5);
         player.Mark("decorated-cake");
+        yield return ShotTaken(player);
     }
 
-    /// <summary>Taps the lock badge of the last cream, watches the video to its end, and puts the unlocked cream on the cake.</summary>
+    /// <summary>A few frames, so that the window photographs the screen before the next move.</summary>
+    private static IEnumerator ShotTaken(Autoplayer player) => player.Wait(0.15);
+
+    /// <summary>
+    /// Taps the lock badge of the last cream still locked, watches the video to its end, and puts the
+    /// unlocked cream on the cake. Unlocks are kept, so each new game unlocks another; once all are
+    /// unlocked, the last cream is put on without a video.
+    /// </summary>
     private static IEnumerator UnlockWithVideo(Autoplayer player, DecorationScreen screen)
     {
         var locked = DecorationCategories.All[LockedCategory];
-        int lockedItem = locked.Count - 1;
         yield return ShowCategory(player, screen, locked);
         if (player.Failure != null)
             yield break;
-        var item = GridOf(screen, locked)[lockedItem];
+        var grid = GridOf(screen, locked);
+        int lockedItem = locked.Count - 1;
+        for (int n = locked.Count - 1; n >= locked.Count - DecorationCategories.LockedPerGrid; n--)
+        {
+            if (grid[n].GetComponent<BoxCollider>() is { Enabled: false })
+            {
+                lockedItem = n;
+                break;
+            }
+        }
+
+        var item = grid[lockedItem];
         var itemCollider = item.GetComponent<BoxCollider>();
         var badge = item.ChildCount > 1 ? item.GetChild(1) : null;
         if (itemCollider == null || badge == null || badge.Name != RewardFinalRem.BadgeName)
@@ -84,7 +111,10 @@ public static class DecorationSteps
             yield break;
         }
 
+        yield return ScrollIntoView(player, screen.SunScrollViews[locked.Index], item);
+
         player.Mark("locked-items");
+        yield return ShotTaken(player);
         yield return player.WaitUntil(() => AdManager.Instance?.rewardBasedVideo?.IsLoaded() == true, "load a rewarded video", 30);
         if (player.Failure != null)
             yield break;
@@ -94,6 +124,7 @@ public static class DecorationSteps
             yield break;
         yield return player.Wait(2);
         player.Mark("rewarded-video");
+        yield return ShotTaken(player);
         yield return ConsentSteps.WatchRewardedVideo(player);
         if (player.Failure != null)
             yield break;

@@ -9,6 +9,9 @@ public static class DecorationContent
 {
     public const float CakeX = -290f;
 
+    // Low enough that the banner strip at the top of the screen leaves the buttons whole.
+    public const float CategoryY = 250f;
+
     private static readonly Color Ink = Color.FromHex("#5A3825");
 
     public static GameObject BuildDecoration(ContentKit kit)
@@ -25,7 +28,7 @@ public static class DecorationContent
         var scrolls = new GameObject[DecorationCategories.All.Length];
         foreach (var category in DecorationCategories.All)
         {
-            var button = ContentKit.Object(category.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), categories, 60 + category.Index * 120, 268);
+            var button = ContentKit.Object(category.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), categories, 60 + category.Index * 120, CategoryY);
             kit.Picture(button, $"decoration/category-{category.Art}", 4, 100, 100);
             kit.ButtonOn(button, screen, nameof(DecorationScreen.MainGridClick), passSelf: true);
 
@@ -79,9 +82,10 @@ public static class DecorationContent
         kit.PictureObject("Plate", cake, "decoration/cake-plate", 0, -240, 2, 400, 50);
         var upper = kit.PictureObject("UpperBread", cake, DecorationCategories.UpperBreadPath(0), 0, -55, 4);
         var cream = LayerObject(cake, "Cream", 0, -25, 5);
-        var toop = LayerObject(cake, "Toop", 0, 50, 7);
+        // The topper's stick reaches down into the cream, behind the candles and cherries standing on the cake.
+        var toop = LayerObject(cake, "Toop", 0, 50, 8);
         var topping = LayerObject(cake, "Topping", 0, -110, 6);
-        var top = LayerObject(cake, "Top", 0, 170, 8);
+        var top = LayerObject(cake, "Top", 0, 118, 7);
         screen.cakeBread1 = kit.PictureObject("LowerBread", cake, DecorationCategories.LowerBreadPath(0), 0, -165, 3);
         screen.screenITems = new[] { upper, cream, toop, topping, top };
     }

@@ -29,7 +29,10 @@ public class DecorationPlayTests
         Assert.Equal("decoration/topping-1", screen.screenITems[3].Texture!.Name);
         Assert.Equal("decoration/top-1", screen.screenITems[4].Texture!.Name);
         Assert.Equal(1, rig.Settings.GetInt("9" + DecorationCategories.All[DecorationCategories.Cream].GridName));
-        Assert.Equal(GameState.Congratulations, GameNavigationController.Instance.NavigationStackPeek());
+        // The steps saw the congratulations come up over the finished cake and close by themselves.
+        Assert.Equal(GameState.DecorationScene, GameNavigationController.Instance.NavigationStackPeek());
+        Assert.True(screen.GameObject.Find("Finished")!.ActiveInHierarchy);
+        Assert.False(screen.GameObject.Find("Grids")!.ActiveInHierarchy);
         Assert.Contains("decorating", player.ScreenshotRequests);
         Assert.Contains("decorated-cake", player.ScreenshotRequests);
     }
