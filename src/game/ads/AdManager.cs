@@ -165,7 +165,7 @@ public class AdManager : Behaviour
         if (CallerObj.IsDestroyed)
         {
             // The item left the screen while its video played; the player still earned the unlock.
-            World!.Service<SettingsStore>().SetInt(callerKey!, 1);
+            StoreUnlock(callerKey!);
             Log.Info($"rewarded vedio: the item that asked is gone; its unlock \"{callerKey}\" is stored");
             return;
         }
@@ -183,7 +183,16 @@ public class AdManager : Behaviour
             Log.Error($"AdManager: '{CallerObj.Path}' has no badge child {badgeChild}; the item is unlocked without hiding it");
         }
 
-        World!.Service<SettingsStore>().SetInt(UnlockKey(CallerObj), 1);
+        StoreUnlock(UnlockKey(CallerObj));
+        Log.Info($"rewarded vedio: \"{UnlockKey(CallerObj)}\" unlocked and saved");
+    }
+
+    // Written through at once: the player watched a whole video for it, and a crash later in this frame must not lose it.
+    private void StoreUnlock(string key)
+    {
+        var settings = World!.Service<SettingsStore>();
+        settings.SetInt(key, 1);
+        settings.Save();
     }
 
     // The item's name followed directly by its grid's name.
