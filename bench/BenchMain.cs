@@ -2,7 +2,7 @@ namespace Crumbelo.Bench;
 
 internal static class BenchMain
 {
-    public const string Usage = "usage: Crumbelo.Bench [--only NAME[,NAME...]] | --child bare-window|frames OPTIONS";
+    public const string Usage = "usage: Crumbelo.Bench [--only NAME[,NAME...]] | --child bare-window|frames|startup-steps|cakes OPTIONS";
 
     public static int Run(string[] args)
     {
@@ -56,6 +56,8 @@ internal static class BenchMain
     {
         "bare-window" => BareWindow.Run(rest),
         "frames" => FrameTimes.Run(rest),
+        "startup-steps" => StartupSteps.Run(rest),
+        "cakes" => HeadlessSpeed.RunCakes(rest),
         _ => Unknown(what),
     };
 

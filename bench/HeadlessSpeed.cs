@@ -21,6 +21,16 @@ internal static class HeadlessSpeed
         return new Figure("headless_speedup", best, ">= 1000", best >= 1000, note);
     }
 
+    /// <summary>Child for profiling: N headless cakes in a row (10 unless given).</summary>
+    public static int RunCakes(string[] args)
+    {
+        int n = args.Length > 0 && int.TryParse(args[0], out int given) ? given : 10;
+        int code = 0;
+        for (int i = 0; i < n; i++)
+            code = Math.Max(code, RunCake(out _, out _));
+        return code;
+    }
+
     private static int RunCake(out double gameSeconds, out double wallSeconds)
     {
         var clock = Stopwatch.StartNew();

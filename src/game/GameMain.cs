@@ -42,11 +42,12 @@ public static class GameMain
 
     /// <summary>
     /// What the window draws pictures with. Pictures the screens have asked for are rasterised when
-    /// first drawn; the others are prepared on a worker thread so that later screens show at once.
+    /// first drawn; the others are drawn into the disk cache on a worker thread so that later screens show at once.
     /// </summary>
     internal static Func<Texture, float, RgbaPixels?> Rasterizer(AssetLibrary assets, Log log)
     {
-        var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder());
+        // The window keeps its own copy of each picture (its texture); this one need not hold them too.
+        var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder()) { KeepInMemory = false };
         float warmed = 0;
         return (texture, scale) =>
         {
@@ -66,8 +67,12 @@ public static class GameMain
     {
         try
         {
+            // Only the disk cache is filled: a picture is read when a screen first shows it.
             foreach (string path in assets.AllPicturePaths())
-                svg.Rasterize(assets.Texture(path), scale);
+            {
+                if (!svg.Prepare(assets.Texture(path), scale))
+                    break;
+            }
         }
         catch (Exception e)
         {

@@ -37,6 +37,13 @@ public sealed class SvgRasterizer
 
     public string? DiskCacheFolder { get; }
 
+    /// <summary>
+    /// Whether rendered pictures are kept in memory for the next ask at the same scale (on by default).
+    /// A caller that copies the pixels elsewhere (the window's textures) turns it off, so that they are
+    /// not held twice for the whole run.
+    /// </summary>
+    public bool KeepInMemory { get; set; } = true;
+
     /// <summary>How many pictures were drawn from their source file (not from a cache).</summary>
     public int Renders => Volatile.Read(ref renders);
 
@@ -65,7 +72,9 @@ public sealed class SvgRasterizer
                 return hit;
         }
 
-        var image = Produce(texture, scale);
+        var image = Produce(texture, scale, wantPixels: true)!;
+        if (!KeepInMemory)
+            return image;
         lock (gate)
         {
             if (memory.TryGetValue(key, out var other))
@@ -74,6 +83,26 @@ public sealed class SvgRasterizer
         }
 
         return image;
+    }
+
+    /// <summary>
+    /// Makes sure the disk cache holds the picture at <paramref name="scale"/>, drawing it when it does
+    /// not, without keeping or even reading its pixels. False when there is no disk cache to fill.
+    /// </summary>
+    public bool Prepare(Texture texture, float scale)
+    {
+        if (DiskCacheFolder == null)
+            return false;
+        if (!(scale > 0) || !float.IsFinite(scale))
+            scale = 1f;
+        lock (gate)
+        {
+            if (memory.ContainsKey((texture.Name, scale)))
+                return true;
+        }
+
+        Produce(texture, scale, wantPixels: false);
+        return true;
     }
 
     /// <summary>Drops the pictures kept in memory for any scale other than <paramref name="scale"/> (after a resize).</summary>
@@ -93,7 +122,8 @@ public sealed class SvgRasterizer
             memory.Clear();
     }
 
-    private RasterImage Produce(Texture texture, float scale)
+    // Null only when the pixels are not wanted and the disk cache already has them.
+    private RasterImage? Produce(Texture texture, float scale, bool wantPixels)
     {
         var (width, height) = PixelSize(texture, scale);
         string? file = texture.SourcePath;
@@ -112,6 +142,8 @@ public sealed class SvgRasterizer
         }
 
         string? cacheFile = CacheFile(source, scale);
+        if (!wantPixels && cacheFile != null && File.Exists(cacheFile))
+            return null;
         if (cacheFile != null && TryReadCache(cacheFile, width, height) is { } cached)
         {
             Interlocked.Increment(ref diskHits);
@@ -229,12 +261,18 @@ public sealed class SvgRasterizer
         {
             if (!File.Exists(cacheFile))
                 return null;
-            byte[] data = File.ReadAllBytes(cacheFile);
-            int expected = 12 + (width * height * 4);
-            if (data.Length == expected && data.AsSpan(0, 4).SequenceEqual(CacheMagic)
-                && BitConverter.ToInt32(data, 4) == width && BitConverter.ToInt32(data, 8) == height)
+            // Header and pixels read straight into their own buffers: a picture is one copy in memory, not two.
+            using (var f = new FileStream(cacheFile, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
             {
-                return new RasterImage(data.AsSpan(12).ToArray(), width, height);
+                long expected = 12 + ((long)width * height * 4);
+                Span<byte> header = stackalloc byte[12];
+                if (f.Length == expected && f.ReadAtLeast(header, 12, throwOnEndOfStream: false) == 12 && header[..4].SequenceEqual(CacheMagic)
+                    && BitConverter.ToInt32(header[4..]) == width && BitConverter.ToInt32(header[8..]) == height)
+                {
+                    var pixels = new byte[width * height * 4];
+                    if (f.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) == pixels.Length)
+                        return new RasterImage(pixels, width, height);
+                }
             }
 
             log.Warning($"asset cache: {cacheFile}: unreadable, drawing the picture again");

@@ -214,7 +214,15 @@ public sealed class Scheduler
             // An object hidden and destroyed earlier in this frame (a panel copy) gets no more calls.
             if (call.Cancelled || call.Target.IsDestroyed || call.Target.GameObject.IsDestroyedOrQueued)
                 continue;
-            world.Guard(call.Target, $"delayed call \"{call.Name}\"", () => call.Operation(call.Target));
+            // Called directly: the step's name is only built when the call fails.
+            try
+            {
+                call.Operation(call.Target);
+            }
+            catch (Exception e)
+            {
+                world.LogFault(call.Target, $"delayed call \"{call.Name}\"", e);
+            }
         }
 
         if (ran > 0)

@@ -151,7 +151,15 @@ public sealed class World
             if (b.started || b.IsDestroyed || !b.IsActiveAndEnabled)
                 continue;
             b.started = true;
-            Guard(b, "first-frame step", b.Start);
+            // Called directly rather than through Guard: a delegate per behaviour per frame is garbage.
+            try
+            {
+                b.Start();
+            }
+            catch (Exception e)
+            {
+                LogFault(b, "first-frame step", e);
+            }
         }
 
         startQueue.Clear();
@@ -163,8 +171,16 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.started && !b.IsDestroyed && b.Enabled && b.GameObject.activeInHierarchy)
-                Guard(b, "per-frame step", b.Update);
+            if (!b.started || b.IsDestroyed || !b.Enabled || !b.GameObject.activeInHierarchy)
+                continue;
+            try
+            {
+                b.Update();
+            }
+            catch (Exception e)
+            {
+                LogFault(b, "per-frame step", e);
+            }
         }
     }
 
@@ -180,8 +196,14 @@ public sealed class World
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on '{b.GameObject.Path}', {step}: {e.GetType().Name}: {e.Message}");
+            LogFault(b, step, e);
         }
+    }
+
+    /// <summary>Logs an exception of a step of game code as an error naming the behaviour and its object.</summary>
+    internal void LogFault(Behaviour b, string step, Exception e)
+    {
+        Log.Error($"{b.GetType().Name} on '{b.GameObject.Path}', {step}: {e.GetType().Name}: {e.Message}");
     }
 
     private void EndOfFrame()

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Crumbelo.Platform;
 
 /// <summary>
@@ -12,6 +14,8 @@ public sealed class PhysicsSystem : WorldSystem
     private static int nextId;
 
     private readonly List<BoxCollider> colliders = new();
+    // World bounds of each collider of the frame, computed once rather than once per pair.
+    private (Vector2 Min, Vector2 Max)[] bounds = new (Vector2, Vector2)[64];
     private readonly List<(BoxCollider A, BoxCollider B)> begun = new();
     private readonly List<Component> scratch = new();
     private HashSet<(BoxCollider, BoxCollider)> touching = new();
@@ -27,15 +31,24 @@ public sealed class PhysicsSystem : WorldSystem
         for (int i = 0; i < roots.Count; i++)
             Collect(roots[i]);
 
+        if (bounds.Length < colliders.Count)
+            bounds = new (Vector2, Vector2)[Math.Max(colliders.Count, bounds.Length * 2)];
+        for (int i = 0; i < colliders.Count; i++)
+            bounds[i] = colliders[i].WorldBounds;
+
         touchingNow.Clear();
         begun.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
+            var (a0, a1) = bounds[i];
             for (int j = i + 1; j < colliders.Count; j++)
             {
+                var (b0, b1) = bounds[j];
+                if (!(a0.X < b1.X && b0.X < a1.X && a0.Y < b1.Y && b0.Y < a1.Y))
+                    continue;
                 var b = colliders[j];
-                if (Related(a.GameObject, b.GameObject) || !a.Overlaps(b))
+                if (Related(a.GameObject, b.GameObject))
                     continue;
                 var key = a.contactId < b.contactId ? (a, b) : (b, a);
                 touchingNow.Add(key);

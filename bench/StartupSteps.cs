@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Bench;
+
+/// <summary>
+/// Child process: the game's window start-up, step by step as the game takes it, with the time of
+/// each step since the process started (to find where the start-up goes).
+/// </summary>
+internal static class StartupSteps
+{
+    private static int rasterised;
+    private static double rasterMs;
+
+    private static Func<Texture, float, RgbaPixels?> Timed(Func<Texture, float, RgbaPixels?> inner) => (t, s) =>
+    {
+        var c = Stopwatch.StartNew();
+        var r = inner(t, s);
+        rasterMs += c.Elapsed.TotalMilliseconds;
+        rasterised++;
+        return r;
+    };
+
+    public static int Run(string[] args)
+    {
+        var since = Process.GetCurrentProcess().StartTime;
+        var clock = Stopwatch.StartNew();
+        void Step(string what) => Console.Out.WriteLine($"{what}: {(DateTime.Now - since).TotalMilliseconds:0} ms since the process started ({clock.ElapsedMilliseconds} ms in Main)");
+
+        Step("main");
+        var log = new Log { ToConsole = false };
+        string data = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), $"crumbelo-bench-steps-{Environment.ProcessId}");
+        var settings = new SettingsStore(log, data);
+        var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), log);
+        Step("settings and configuration");
+        var assets = new AssetLibrary(InProcessGame.AssetsFolder, log);
+        Step("asset library");
+        using var host = new DesktopHost(log, new DesktopHostOptions
+        {
+            Width = 1280,
+            Height = 720,
+            FontFolder = Path.Combine(InProcessGame.AssetsFolder, "fonts"),
+            Rasterize = Timed(GameMain.Rasterizer(assets, log)),
+        });
+        Step("window");
+        var audio = RaylibAudioBackend.Open(log);
+        Step("audio device");
+        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        {
+            Log = log,
+            Assets = assets,
+            Audio = audio,
+            Services = new DesktopServices(log),
+            Settings = settings,
+            Config = config,
+            Input = host.Input,
+        });
+        Step("world");
+        World.Current = world;
+        CrumbeloGame.Start(world);
+        Step("splash scene");
+        world.RunFrame(1f / 60f);
+        Step("first frame run");
+        host.DrawFrame(world);
+        Step("first frame drawn");
+        Console.Out.WriteLine($"  of which {rasterised} pictures rasterised in {rasterMs:0} ms");
+        host.DrawFrame(world);
+        Step("second frame drawn");
+        world.Shutdown();
+        (audio as IDisposable)?.Dispose();
+        return 0;
+    }
+}
