@@ -29,6 +29,7 @@ public static class DecorationSteps
         yield return ConsentSteps.CloseAds(player);
         yield return player.Wait(0.3);
         player.Mark("decorating");
+        yield return ShotTaken(player);
 
         foreach (var category in DecorationCategories.All)
         {
@@ -56,9 +57,21 @@ public static class DecorationSteps
             5);
         if (player.Failure != null)
             yield break;
-        yield return player.Wait(1);
+
+        // The popup fades out and closes itself; then the finished cake is on its own.
+        yield return player.WaitUntil(
+            () => GameNavigationController.Instance.NavigationStackPeek() == GameState.DecorationScene,
+            "see the congratulations close by themselves",
+            10);
+        if (player.Failure != null)
+            yield break;
+        yield return player.Wait(0.5);
         player.Mark("decorated-cake");
+        yield return ShotTaken(player);
     }
+
+    /// <summary>A few frames, so that the window photographs the screen before the next move.</summary>
+    private static IEnumerator ShotTaken(Autoplayer player) => player.Wait(0.15);
 
     /// <summary>
     /// Taps the lock badge of the last cream still locked, watches the video to its end, and puts the
@@ -101,6 +114,7 @@ public static class DecorationSteps
         yield return ScrollIntoView(player, screen.SunScrollViews[locked.Index], item);
 
         player.Mark("locked-items");
+        yield return ShotTaken(player);
         yield return player.WaitUntil(() => AdManager.Instance?.rewardBasedVideo?.IsLoaded() == true, "load a rewarded video", 30);
         if (player.Failure != null)
             yield break;
@@ -110,6 +124,7 @@ public static class DecorationSteps
             yield break;
         yield return player.Wait(2);
         player.Mark("rewarded-video");
+        yield return ShotTaken(player);
         yield return ConsentSteps.WatchRewardedVideo(player);
         if (player.Failure != null)
             yield break;
