@@ -44,11 +44,15 @@ public static class BakingSteps
         yield return player.WaitUntil(() => panel.timer!.ActiveInHierarchy, "see the countdown", 5);
         yield return player.Wait(3);
         player.Mark("oven-baking");
+        yield return player.Wait(0.3);
 
         var next = panel.NextButton!;
         yield return player.WaitUntil(() => next.ActiveInHierarchy, "see the baked cake", 25);
         yield return player.Wait(0.8);
         player.Mark("baked-cake");
+
+        // The photograph is taken a few frames after the mark; the next panel must not be in it.
+        yield return player.Wait(0.3);
         yield return player.Tap(next);
     }
 }

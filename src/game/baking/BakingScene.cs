@@ -28,6 +28,9 @@ public class BakingScene : BasePanel
     public GameObject? button1;
     public GameObject? button2;
 
+    // Between knob 2 and the cake coming out: the oven's hum is on the loop source.
+    private bool isBaking;
+
     private static SoundManager? Sound => SoundManager.Instance;
 
     protected override void Start()
@@ -85,6 +88,7 @@ public class BakingScene : BasePanel
         doorClosed!.Require<BoxCollider>().Enabled = false;
         doorOpen!.Require<BoxCollider>().Enabled = false;
         Sound?.PlayMicroWaveSound();
+        isBaking = true;
         timer!.SetActive(true);
         Invoke(nameof(MoveToPlacement2), 17f);
     }
@@ -103,6 +107,7 @@ public class BakingScene : BasePanel
     public void closeDoor()
     {
         Sound?.StopInGameLoop();
+        isBaking = false;
         doorOpen!.SetActive(false);
         doorClosed!.SetActive(true);
         CAKEPlacement2!.SetActive(true);
@@ -124,6 +129,13 @@ public class BakingScene : BasePanel
     {
         Sound?.PlayButtonClickSound();
         GameNavigationController.Instance.PopMenuToState(GameState.MainMenu);
+    }
+
+    // Leaving for the main menu while the oven bakes: the hum must not follow the player there.
+    protected override void OnDestroy()
+    {
+        if (isBaking)
+            Sound?.StopInGameLoop();
     }
 
     private static void TurnKnob(GameObject knob)

@@ -80,8 +80,13 @@ public class pouringScrene : BasePanel
 
     public void ReverseTweens()
     {
-        var move = Vessel.GetComponent<PositionTween>(0)
-            ?? throw new MissingContentException($"'{Vessel.Path}' has no position tween");
+        var move = Vessel.GetComponent<PositionTween>(0);
+        if (move == null)
+        {
+            Log.Error($"pouring: the vessel '{Vessel.Path}' has no position tween to leave with");
+            return;
+        }
+
         move.PlayReverse();
     }
 

@@ -58,39 +58,43 @@ public static class BakingContent
     {
         var (root, panel) = PanelContent.Template<BakingScene>("Baking", GameState.BakingScene);
         kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
-        kit.PictureObject("OvenBody", root, "baking/oven", -80, 20, 5, 560, 420);
+
+        // A friendly oven: a face on its top band, the cavity on the left, the display and the knobs on the right.
+        kit.PictureObject("OvenBody", root, "baking/oven", -60, 20, 5, 600, 520);
 
         // The cavity of the oven: the mould's contact child must touch it.
-        var cavity = new Vector3(-140, 25, 0);
+        var cavity = new Vector3(-140, -20, 0);
         var ovenArea = ContentKit.Object("OvenArea", root, cavity.X, cavity.Y);
         ovenArea.Tag = "Oven";
         ContentKit.Collider(ovenArea, 300, 240).IsTrigger = true;
 
-        var cakeInside = kit.PictureObject("CakeInOven", root, "baking/cake-in-oven", cavity.X, -50, 8, 240, 120, active: false).GameObject;
+        var cakeInside = kit.PictureObject("CakeInOven", root, "baking/cake-in-oven", cavity.X, cavity.Y - 40, 8, 220, 110, active: false).GameObject;
         var outScale = cakeInside.AddComponent<ScaleTween>();
         outScale.To = new Vector3(1.2f, 1.2f, 1);
         outScale.Duration = 0.5f;
 
-        var doorClosed = kit.PictureObject("DoorClosed", root, "baking/door-closed", cavity.X, cavity.Y, 12, 370, 320).GameObject;
+        var doorClosed = kit.PictureObject("DoorClosed", root, "baking/door-closed", cavity.X, cavity.Y, 12, 370, 350).GameObject;
         kit.ButtonOn(doorClosed, panel, nameof(BakingScene.DoorClosed));
-        var doorOpen = kit.PictureObject("DoorOpen", root, "baking/door-open", cavity.X, -190, 12, 370, 120, active: false).GameObject;
+        var doorOpen = kit.PictureObject("DoorOpen", root, "baking/door-open", cavity.X, cavity.Y - 230, 12, 370, 120, active: false).GameObject;
         kit.ButtonOn(doorOpen, panel, nameof(BakingScene.DoorOpenClicked));
         var doorHint = Hint(kit, "DoorHint", root, cavity.X + 90, cavity.Y - 40, active: true);
 
-        var knob1 = Knob(kit, "Knob1", root, panel, nameof(BakingScene.ovenButton1), 115, 110);
-        var knob2 = Knob(kit, "Knob2", root, panel, nameof(BakingScene.ovenButton2), 115, -40);
-        var knob1Hint = Hint(kit, "Knob1Hint", root, 200, 60, active: false);
-        var knob2Hint = Hint(kit, "Knob2Hint", root, 200, -90, active: false);
+        var knob1 = Knob(kit, "Knob1", root, panel, nameof(BakingScene.ovenButton1), 135, 65);
+        var knob2 = Knob(kit, "Knob2", root, panel, nameof(BakingScene.ovenButton2), 135, -105);
+        var knob1Hint = Hint(kit, "Knob1Hint", root, 215, 5, active: false);
+        var knob2Hint = Hint(kit, "Knob2Hint", root, 215, -165, active: false);
 
-        var countdown = kit.PictureObject("Countdown", root, "baking/countdown-panel", cavity.X, 285, 14, 200, 90, active: false).GameObject;
+        // The countdown lights the oven's display; while it runs the cavity glows warm behind the cake.
+        var countdown = kit.PictureObject("Countdown", root, "baking/countdown-panel", 135, 214, 14, 150, 84, active: false).GameObject;
         var timer = countdown.AddComponent<Crumbelo.Baking.Timer>();
         var label = ContentKit.Object("Text", countdown);
-        timer.GameTimer = kit.Text(label, "00:17", 52, Color.FromHex("#5A3825"), 15);
+        timer.GameTimer = kit.Text(label, "00:17", 48, Color.FromHex("#5A3825"), 15);
+        kit.PictureObject("Glow", countdown, "baking/oven-glow", cavity.X - 135, cavity.Y - 214, 6, 360, 340);
 
-        var cakeOutside = kit.PictureObject("CakeBaked", root, "baking/cake-baked", 420, -170, 16, 300, 180, active: false).GameObject;
+        var cakeOutside = kit.PictureObject("CakeBaked", root, "baking/cake-baked", 420, -120, 16, 300, 180, active: false).GameObject;
         var (mould, mouldHint) = Mould(kit, root, doorOpen, doorClosed, cakeInside);
 
-        var next = ContentKit.Object("NextButton", root, 540, -280, active: false);
+        var next = ContentKit.Object("NextButton", root, 540, -270, active: false);
         kit.SpriteOf(next, "ui", "button_next", 30, 120, 120);
         kit.ButtonOn(next, panel, nameof(BakingScene.OnNextButtonClick));
         var home = ContentKit.Object("HomeButton", root, -560, 280);
@@ -145,7 +149,7 @@ public static class BakingContent
     /// <summary>An oven knob: not tappable until the panel enables its collider and button.</summary>
     private static GameObject Knob(ContentKit kit, string name, GameObject root, BakingScene panel, string operation, float x, float y)
     {
-        var knob = kit.PictureObject(name, root, "baking/knob", x, y, 13, 100, 100).GameObject;
+        var knob = kit.PictureObject(name, root, "baking/knob", x, y, 13, 130, 130).GameObject;
         var button = kit.ButtonOn(knob, panel, operation, passSelf: true);
         button.Enabled = false;
         knob.Require<BoxCollider>().Enabled = false;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Crumbelo.Audio;
 using Crumbelo.Autoplay;
 using Crumbelo.Baking;
 using Crumbelo.Navigation;
@@ -84,6 +85,44 @@ public class BakingPlayTests
         Assert.False(panel.IsInvoking(nameof(BakingScene.MoveToPlacement2)));
         Assert.Equal(0, rig.Log.Count("Oven"));
         Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void Going_home_while_the_oven_bakes_stops_its_hum()
+    {
+        var rig = new BakingGameRig();
+        rig.PushToPouring();
+        Assert.Null(rig.Play(PouringSteps.Run, 30).Failure);
+        var panel = rig.World.FindFirst<BakingScene>()!;
+        var loop = SoundManager.Instance.inGameLoopAudioSource!;
+
+        var player = rig.Play(p => KnobsThenHome(p, panel, loop), 30);
+
+        Assert.Null(player.Failure);
+        Assert.Equal(GameState.MainMenu, rig.Navigation.NavigationStackPeek());
+        Assert.False(loop.IsPlaying, "the oven's hum went on in the main menu");
+        Assert.Empty(rig.Errors);
+    }
+
+    private static IEnumerator KnobsThenHome(Autoplayer player, BakingScene panel, AudioSource loop)
+    {
+        yield return player.Wait(0.3);
+        yield return ConsentSteps.CloseAds(player);
+        yield return player.Tap(panel.doorClosed!);
+        yield return player.Wait(1.1);
+        yield return player.DragTo(Autoplayer.CenterOf(panel.cakeShaper!), Autoplayer.CenterOf(player.FindActive("OvenArea")!));
+        yield return player.WaitUntil(() => panel.button1!.Require<Button>().Enabled, "see knob 1 light up", 5);
+        yield return player.Tap(panel.button1!);
+        yield return player.Tap(panel.button2!);
+        yield return player.Wait(5);
+        if (!loop.IsPlaying)
+        {
+            player.Fail("hear the oven hum while it bakes");
+            yield break;
+        }
+
+        yield return player.Tap(panel.GameObject.FindChild("HomeButton")!);
+        yield return player.Wait(0.5);
     }
 
     private static IEnumerator BeforeTheMouldIsIn(Autoplayer player, BakingScene panel, Action<Vector3> restingAt)
