@@ -100,6 +100,14 @@ public abstract class AdHandle
             return false;
         }
 
+        // An interstitial never stacks on another full-screen ad: it would cover that ad's close button.
+        // A rewarded video is asked for by the player's own tap, so it always shows.
+        if (Format == AdFormat.Interstitial && Sdk.Showing.Count > 0)
+        {
+            Sdk.Warn($"the {Describe()} was not shown: another full-screen ad is on the screen");
+            return false;
+        }
+
         loaded = false;
         IsShowing = true;
         Sdk.NoteShown(this);

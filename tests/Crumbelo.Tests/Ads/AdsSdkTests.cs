@@ -94,6 +94,37 @@ public class AdsSdkTests
     }
 
     [Fact]
+    public void A_second_full_screen_ad_waits_while_one_covers_the_screen_and_keeps_its_load()
+    {
+        var (world, host, log) = NewWorld();
+        var sdk = new ControllableAdsSdk { ShowOverlays = true };
+        sdk.AttachTo(world);
+        sdk.Initialize("app");
+        var first = sdk.CreateInterstitial("unit");
+        var second = sdk.CreateInterstitial("unit");
+        first.LoadAd(new AdRequest.Builder().Build());
+        second.LoadAd(new AdRequest.Builder().Build());
+        sdk.CompleteLoads();
+        host.Frame();
+
+        first.Show();
+        second.Show();
+        host.Frame();
+
+        Assert.Equal(1, sdk.ShownCount(AdFormat.Interstitial));
+        Assert.Single(world.Roots, r => r.Name == AdOverlays.InterstitialName);
+        Assert.True(second.IsLoaded());
+        Assert.Contains(log.Texts(LogLevel.Warning), t => t.Contains("another full-screen ad is on the screen"));
+
+        // Once the first is closed, the second one can show.
+        world.Roots.Single(r => r.Name == AdOverlays.InterstitialName).Find(AdOverlays.CloseName)!.GetComponent<Button>()!.Click();
+        host.Frame();
+        second.Show();
+        host.Frame();
+        Assert.Equal(2, sdk.ShownCount(AdFormat.Interstitial));
+    }
+
+    [Fact]
     public void The_rewarded_video_counts_down_in_real_frame_time_and_rewards_only_at_its_end()
     {
         var (world, host, _) = NewWorld();
