@@ -3,7 +3,10 @@ using Crumbelo.Platform;
 
 namespace Crumbelo.Content;
 
-/// <summary>The authored shine cue: its sparkle sound, and sparkles that burst each time the sound starts.</summary>
+/// <summary>
+/// The authored shine cue: its sparkle sound, and sparkles that burst each time the sound starts, where the
+/// child just touched (a tap on a decoration item sparkles on that item), else at the cue's own place.
+/// </summary>
 public static class EffectsContent
 {
     /// <summary>Draws the sparkles above the panels' widgets.</summary>
@@ -23,6 +26,7 @@ public static class EffectsContent
         sparkles.Texture = kit.Assets.Texture("common/sparkle");
         sparkles.Depth = 50;
         sparkles.BurstOnSourcePlay = true;
+        sparkles.BurstAtPointer = true;
         sparkles.BurstCount = 18;
         sparkles.Radius = 60;
         o.AddComponent<SetRenderQueue>().renderQueue = SparkleQueue;

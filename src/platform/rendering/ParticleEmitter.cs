@@ -6,7 +6,9 @@ namespace Crumbelo.Platform;
 /// Simple sparkles: <see cref="Emit"/> throws particles out from the object's position; they fly,
 /// slow down, spin, and fade out. The particles live in a fixed pool (no garbage per frame). It is drawn
 /// by the <see cref="Renderer"/> on the same object, at <see cref="Depth"/> within its render queue.
-/// With <see cref="BurstOnSourcePlay"/> it bursts each time the audio source on its object starts playing.
+/// With <see cref="BurstOnSourcePlay"/> it bursts each time the audio source on its object starts playing;
+/// with <see cref="BurstAtPointer"/> such a burst comes out where the player last pressed, released or
+/// dragged, when that was at most <see cref="PointerRecentSeconds"/> ago, so the sparkles answer the touch.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
@@ -15,6 +17,10 @@ public sealed class ParticleEmitter : Behaviour
     private Random random = new(7);
     private int seenPlays;
     private bool reportedNoRenderer;
+    private InputQueue? input;
+    private Vector2 lastUse;
+    private double lastUseTime = double.NegativeInfinity;
+    private bool heldForMove;
 
     public Texture? Texture { get; set; }
 
@@ -31,6 +37,12 @@ public sealed class ParticleEmitter : Behaviour
     public int BurstCount { get; set; } = 16;
 
     public bool BurstOnSourcePlay { get; set; }
+
+    /// <summary>Bursts of <see cref="BurstOnSourcePlay"/> start at the last pointer use when it is recent.</summary>
+    public bool BurstAtPointer { get; set; }
+
+    /// <summary>How long (real seconds) a press, release or drag counts as recent for <see cref="BurstAtPointer"/>.</summary>
+    public float PointerRecentSeconds { get; set; } = 1.5f;
 
     /// <summary>Spread of the starting place around the object (canvas units).</summary>
     public float Radius { get; set; } = 40f;
@@ -57,6 +69,12 @@ public sealed class ParticleEmitter : Behaviour
     public void Emit(int number)
     {
         var origin = GameObject.WorldPosition;
+        Emit(number, new Vector2(origin.X, origin.Y));
+    }
+
+    /// <summary>Throws out <paramref name="number"/> particles from a canvas point.</summary>
+    public void Emit(int number, Vector2 origin)
+    {
         for (int i = 0; i < number && count < pool.Length; i++)
         {
             float angle = Next(0f, MathF.Tau);
@@ -65,7 +83,7 @@ public sealed class ParticleEmitter : Behaviour
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             pool[count++] = new Particle
             {
-                Position = new Vector2(origin.X, origin.Y) + dir * r,
+                Position = origin + dir * r,
                 Velocity = dir * speed,
                 Rotation = Next(0f, 360f),
                 Spin = Next(-180f, 180f),
@@ -93,17 +111,46 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void Update()
     {
+        if (BurstAtPointer)
+            NotePointerUse();
+
         if (BurstOnSourcePlay)
         {
             var source = GameObject.GetComponent<AudioSource>();
             if (source != null && source.PlayCount != seenPlays)
             {
                 seenPlays = source.PlayCount;
-                Emit(BurstCount);
+                if (BurstAtPointer && Time.UnscaledTime - lastUseTime <= PointerRecentSeconds)
+                    Emit(BurstCount, lastUse);
+                else
+                    Emit(BurstCount);
             }
         }
 
         Step(Time.DeltaTime);
+    }
+
+    // A hover of a mouse is no use of the pointer: only presses, releases and moves while held count.
+    private void NotePointerUse()
+    {
+        input ??= World?.GetSystem<InputSystem>()?.Queue;
+        if (input == null)
+            return;
+        var events = input.FrameEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind != PointerEventKind.Move || heldForMove)
+            {
+                lastUse = e.Position;
+                lastUseTime = Time.UnscaledTime;
+            }
+
+            if (e.Kind == PointerEventKind.Down)
+                heldForMove = true;
+            else if (e.Kind == PointerEventKind.Up)
+                heldForMove = false;
+        }
     }
 
     /// <summary>Moves the particles on by <paramref name="dt"/> seconds and drops the dead ones.</summary>
@@ -140,5 +187,8 @@ public sealed class ParticleEmitter : Behaviour
         pool = new Particle[pool.Length];
         count = 0;
         random = new Random(7);
+        input = null;
+        lastUseTime = double.NegativeInfinity;
+        heldForMove = false;
     }
 }

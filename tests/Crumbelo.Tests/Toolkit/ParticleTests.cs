@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crumbelo.Platform;
 
 namespace Crumbelo.Tests.Toolkit;
@@ -51,6 +52,71 @@ public class ParticleTests
         e.MaxParticles = 8;
         e.Emit(20);
         Assert.Equal(8, e.Count);
+    }
+
+    /// <summary>How the pointer was used before the source starts, and how long ago.</summary>
+    public enum Use
+    {
+        None,
+        Tap,
+        Drag,
+        Hover,
+    }
+
+    [Theory]
+    [InlineData(Use.Tap, 0.0, true)]
+    [InlineData(Use.Tap, 1.4, true)]
+    [InlineData(Use.Tap, 1.7, false)]
+    [InlineData(Use.Drag, 0.5, true)]
+    [InlineData(Use.Hover, 0.0, false)] // a mouse passing over is no touch
+    [InlineData(Use.None, 0.0, false)]
+    public void A_burst_starts_where_the_pointer_was_just_used_else_at_the_object(Use use, double secondsAgo, bool atPointer)
+    {
+        var (e, source) = Sparkles();
+        e.BurstAtPointer = true;
+        e.Radius = 0;
+        e.GameObject.LocalPosition = new Vector3(-300, 100, 0);
+        var spot = new Vector2(420, -210);
+        t.Host.Frame();
+        switch (use)
+        {
+            case Use.Tap:
+                t.Input.PointerDown(spot);
+                t.Input.PointerUp(spot);
+                break;
+            case Use.Drag:
+                t.Input.PointerDown(Vector2.Zero);
+                t.Host.Frame();
+                t.Input.PointerMove(spot); // still held: the finger is at the spot
+                break;
+            case Use.Hover:
+                t.Input.PointerMove(spot);
+                break;
+        }
+
+        t.Host.Frame();
+        t.Host.Seconds(secondsAgo);
+        source.Play();
+        t.Host.Frame();
+
+        Assert.Equal(10, e.Count);
+        // Radius 0: every particle starts at the burst point, and one frame of flight is a few units.
+        var expected = atPointer ? spot : new Vector2(-300, 100);
+        Assert.All(e.Particles.ToArray(), p => Assert.InRange(Vector2.Distance(p.Position, expected), 0f, 10f));
+        t.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Without_the_option_a_tap_does_not_move_the_burst()
+    {
+        var (e, source) = Sparkles();
+        e.Radius = 0;
+        t.Host.Frame();
+        t.Input.PointerDown(new Vector2(400, 200));
+        t.Input.PointerUp(new Vector2(400, 200));
+        source.Play();
+        t.Host.Frame();
+        Assert.All(e.Particles.ToArray(), p => Assert.InRange(p.Position.Length(), 0f, 10f));
     }
 
     [Fact]
