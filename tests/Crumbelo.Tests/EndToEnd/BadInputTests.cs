@@ -101,7 +101,7 @@ public class BadInputTests(ITestOutputHelper output)
         // The launch, composed as the executable composes it.
         var log = new Log();
         var clock = Stopwatch.StartNew();
-        var run = new GameRun(new SettingsStore(log, data), new AssetLibrary(assets, log), GameConfig.Load(configFile, log), log);
+        using var run = new GameRun(new SettingsStore(log, data), new AssetLibrary(assets, log), GameConfig.Load(configFile, log), log);
         run.Play(new Autoplayer(run.World, run.Input), 400, name);
         if (c.TapOnMenu != null)
         {
@@ -109,8 +109,7 @@ public class BadInputTests(ITestOutputHelper output)
             Assert.Empty(run.Services.OpenedLinks);
         }
 
-        run.World.Shutdown();
-        World.Current = null;
+        run.Dispose();
         output.WriteLine($"{name}: {clock.Elapsed.TotalSeconds:0.0} s");
 
         // Exactly the expected line, and no other error.

@@ -35,7 +35,7 @@ public class ChaosTests(ITestOutputHelper output)
     public void Random_play_breaks_nothing_and_afterwards_the_scripted_player_goes_home_and_makes_a_whole_cake(int seed)
     {
         using var data = new TempFolder("chaos");
-        var session = new ChaosSession(this, seed, data);
+        using var session = new ChaosSession(this, seed, data);
 
         session.Play(null, FromLaunchSeconds);
         foreach (var stage in Flow)
@@ -52,7 +52,7 @@ public class ChaosTests(ITestOutputHelper output)
     }
 
     /// <summary>The launches of one seed, on one data folder, with the checks made after every frame.</summary>
-    private sealed class ChaosSession
+    private sealed class ChaosSession : IDisposable
     {
         private readonly ChaosTests tests;
         private readonly int seed;
@@ -73,6 +73,8 @@ public class ChaosTests(ITestOutputHelper output)
         }
 
         public List<string> Errors { get; } = new();
+
+        public void Dispose() => Run.Dispose();
 
         public HashSet<GameState> Visited { get; } = new();
 
@@ -95,8 +97,7 @@ public class ChaosTests(ITestOutputHelper output)
                 if (Run.World.QuitRequested)
                 {
                     // The back key on the main menu quits; the child starts the game again.
-                    Run.World.Shutdown();
-                    World.Current = null;
+                    Run.Dispose();
                     Launch();
                 }
 
@@ -120,8 +121,7 @@ public class ChaosTests(ITestOutputHelper output)
             Chaos.LetGo();
             if (Run.World.QuitRequested || !Run.Host.Until(() => Run.Navigation?.navigationStack is { Count: > 0 }, 15))
             {
-                Run.World.Shutdown();
-                World.Current = null;
+                Run.Dispose();
                 Launch();
                 Run.ToMainMenu();
             }

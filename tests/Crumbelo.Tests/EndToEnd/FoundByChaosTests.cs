@@ -12,7 +12,7 @@ public class FoundByChaosTests
     public void Leaving_the_pouring_scene_in_the_frame_its_pour_is_due_logs_nothing_and_the_pour_never_runs()
     {
         // First run: in which frame after the push the pour's delayed step runs.
-        var probe = OnPouring();
+        using var probe = OnPouring();
         var pouring = probe.World.FindFirst<pouringScrene>()!;
         long pushed = probe.World.Time.FrameCount;
         Assert.True(probe.Host.Until(() => pouring.IsInvoking(nameof(pouringScrene.poureMixture)), 1));
@@ -20,7 +20,7 @@ public class FoundByChaosTests
         long dueAfter = probe.World.Time.FrameCount - pushed;
 
         // Second run: the back key is handled in that very frame, before the delayed step.
-        var run = OnPouring();
+        using var run = OnPouring();
         var copy = run.World.FindFirst<pouringScrene>()!;
         run.Host.Frames((int)dueAfter - 1);
         Assert.True(copy.IsInvoking(nameof(pouringScrene.poureMixture)));
@@ -36,7 +36,7 @@ public class FoundByChaosTests
     [Fact]
     public void A_stage_entered_again_under_its_interstitial_does_not_stack_a_second_one()
     {
-        var run = new GameRun();
+        using var run = new GameRun();
         run.Settings.SetInt(AdManager.AgreedPrivacyKey, 1);
         run.ToMainMenu();
         run.Host.Frames(3);

@@ -9,10 +9,13 @@ namespace Crumbelo.Tests.EndToEnd;
 /// <summary>
 /// One launch of the whole game on the headless host, as the executable composes it: the splash scene
 /// first, the real assets (read from the copy beside the tests), the given settings store. Ads load at
-/// once and are drawn, so full-screen ads cover the screen until closed.
+/// once and are drawn, so full-screen ads cover the screen until closed. Disposing shuts the world
+/// down, so that no scene-wide static of it is left for the next test.
 /// </summary>
-internal sealed class GameRun
+internal sealed class GameRun : IDisposable
 {
+    private bool shutDown;
+
     public GameRun(SettingsStore? settings = null, IAssets? assets = null, GameConfig? config = null, Log? log = null)
     {
         Log = log ?? new Log();
@@ -103,5 +106,16 @@ internal sealed class GameRun
         yield return FrontendSteps.Run(player);
         yield return ConsentSteps.Run(player);
         yield return CakeFromMenu(player);
+    }
+
+    /// <summary>Ends the launch as quitting does: the world is shut down and its settings written.</summary>
+    public void Dispose()
+    {
+        if (shutDown)
+            return;
+        shutDown = true;
+        World.Shutdown();
+        if (World.Current == World)
+            World.Current = null;
     }
 }

@@ -17,7 +17,7 @@ public class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Fifty_cakes_in_a_row_through_play_again_keep_live_objects_delayed_calls_and_memory_flat()
     {
-        var run = new GameRun();
+        using var run = new GameRun();
         var live = new List<int>();
         var pending = new List<int>();
         var memory = new List<long>();
