@@ -42,7 +42,7 @@ public class WindowScreensTests
     /// <summary>Which screen a photograph of the given name must show.</summary>
     private static Screen? Expected(string what) => what switch
     {
-        "splash" => Screen.Splash,
+        _ when what == "splash" || what.StartsWith("splash-", StringComparison.Ordinal) => Screen.Splash,
         // On a first launch the main menu comes up under the consent dialog.
         "crumbelo" or "PrivacyMenu" or "MainMenu" => Screen.Consent,
         "ad-banner" => Screen.Menu,
