@@ -205,17 +205,27 @@ public sealed class SettingsStore
             return;
         }
 
-        MoveAside(path, problem ?? "unreadable");
+        MoveAside(path, problem ?? "unreadable", parsed.Count);
+
+        // A file that reads as an object but holds a value of the wrong type keeps its other values (the
+        // player's unlocks among them); the new file is written with them at the end of the frame.
+        if (parsed.Count > 0)
+        {
+            foreach (var (k, v) in parsed)
+                values[k] = v;
+            dirty = true;
+        }
     }
 
     /// <summary>Keeps a settings file that cannot be used next to the new one, so that nothing in it is lost.</summary>
-    private void MoveAside(string path, string problem)
+    private void MoveAside(string path, string problem, int kept = 0)
     {
         string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        string startingWith = kept > 0 ? $"keeping its {kept} readable value(s)" : "starting with empty settings";
         try
         {
             File.Move(path, aside);
-            log.Error($"settings: {path} is unusable ({problem}); moved aside as {aside}; starting with empty settings");
+            log.Error($"settings: {path} is unusable ({problem}); moved aside as {aside}; {startingWith}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -244,7 +254,10 @@ public sealed class SettingsStore
         }
     }
 
-    /// <summary>Reads a settings file: one JSON object whose values are 32-bit integers or texts.</summary>
+    /// <summary>
+    /// Reads a settings file: one JSON object whose values are 32-bit integers or texts. When an object
+    /// holds a value of another type the result is false, and <paramref name="result"/> holds the usable values.
+    /// </summary>
     public static bool TryParse(byte[] bytes, out Dictionary<string, object> result, out string? problem)
     {
         result = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -278,12 +291,13 @@ public sealed class SettingsStore
                         result[p.Name] = p.Value.GetString()!;
                         break;
                     default:
-                        problem = $"the value of \"{p.Name}\" is not an integer or a text";
-                        return false;
+                        // Keep reading: the caller may keep the values that are usable.
+                        problem ??= $"the value of \"{p.Name}\" is not an integer or a text";
+                        break;
                 }
             }
 
-            return true;
+            return problem == null;
         }
         catch (Exception e) when (e is JsonException or DecoderFallbackException or ArgumentException)
         {

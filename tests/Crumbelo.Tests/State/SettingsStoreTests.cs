@@ -66,6 +66,28 @@ public class SettingsStoreTests : IDisposable
         { "a bare text", Encoding.UTF8.GetBytes("\"settings\"") },
     };
 
+    [Fact]
+    public void A_value_of_the_wrong_type_moves_the_file_aside_but_keeps_the_readable_values()
+    {
+        byte[] content = Encoding.UTF8.GetBytes("{\"9CreamGrid\": 1, \"agreedprivacy\": true, \"3_Cake Cream\": \"False\"}");
+        File.WriteAllBytes(SettingsFile, content);
+
+        var store = new SettingsStore(log, dir.Path);
+
+        Assert.Equal(1, store.GetInt("9CreamGrid"));
+        Assert.Equal("False", store.GetString("3_Cake Cream"));
+        Assert.False(store.HasKey("agreedprivacy"));
+        string aside = Assert.Single(Directory.GetFiles(dir.Path, SettingsStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains("keeping its 2 readable value(s)", Assert.Single(log.Texts(LogLevel.Error)));
+
+        // The kept values are written to a new, good file without waiting for another change.
+        Assert.True(store.IsDirty);
+        store.Save();
+        Assert.True(SettingsStore.TryParse(File.ReadAllBytes(SettingsFile), out var parsed, out _));
+        Assert.Equal(1, parsed["9CreamGrid"]);
+    }
+
     [Theory]
     [MemberData(nameof(UnusableFiles))]
     public void An_unusable_file_is_moved_aside_with_a_log_line_and_the_store_starts_empty(string what, byte[] content)
