@@ -6,12 +6,17 @@ namespace Crumbelo.Effects;
 /// Gives the renderer on its object a private copy of its material with <see cref="renderQueue"/>,
 /// which places the object in the drawing order. The copy is remade every frame (so a new queue, or a
 /// material set by other code, shows from the next frame); the behaviour owns one copy at a time.
+/// The copy destroyed in a frame is remade as the next frame's copy, so that the effect allocates
+/// nothing frame after frame: a destroyed copy of this behaviour may therefore come back to life as a later one.
 /// </summary>
 public class SetRenderQueue : Behaviour
 {
     public int renderQueue;
 
     private Material? mMat;
+
+    // The copy destroyed last frame, remade as the next one.
+    private Material? spare;
 
     private Renderer? ren;
 
@@ -41,17 +46,29 @@ public class SetRenderQueue : Behaviour
             return;
         }
 
-        var copy = new Material(shared) { RenderQueue = renderQueue };
+        var copy = NextCopy(shared);
+        copy.RenderQueue = renderQueue;
         ren.Material = copy;
         var previous = mMat;
         mMat = copy;
         previous?.Destroy();
+        spare = previous;
+    }
+
+    private Material NextCopy(Material shared)
+    {
+        var reused = spare;
+        spare = null;
+        if (reused != null && reused != shared && reused.RemakeAsCopyOf(shared))
+            return reused;
+        return new Material(shared);
     }
 
     protected override void OnDestroy()
     {
         mMat?.Destroy();
         mMat = null;
+        spare = null;
     }
 
     protected override void OnCloned()
@@ -60,6 +77,7 @@ public class SetRenderQueue : Behaviour
 
         // The original's copy stays the original's; the clone makes its own.
         mMat = null;
+        spare = null;
         ren = null;
     }
 }

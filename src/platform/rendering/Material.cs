@@ -20,7 +20,7 @@ public sealed class Material
         Interlocked.Increment(ref liveCopies);
     }
 
-    public string Name { get; }
+    public string Name { get; private set; }
 
     public int RenderQueue { get; set; }
 
@@ -30,6 +30,22 @@ public sealed class Material
 
     /// <summary>Copies made and not yet destroyed, in the whole process.</summary>
     public static int LiveCopies => Volatile.Read(ref liveCopies);
+
+    /// <summary>
+    /// Makes this destroyed copy a live copy of <paramref name="source"/> again, as a new copy would be,
+    /// so that an owner remaking its copy every frame can reuse the one it destroyed instead of allocating.
+    /// False (and nothing changes) when this is not a destroyed copy.
+    /// </summary>
+    public bool RemakeAsCopyOf(Material source)
+    {
+        if (!IsCopy || !IsDestroyed)
+            return false;
+        Name = source.Name;
+        RenderQueue = source.RenderQueue;
+        IsDestroyed = false;
+        Interlocked.Increment(ref liveCopies);
+        return true;
+    }
 
     public void Destroy()
     {

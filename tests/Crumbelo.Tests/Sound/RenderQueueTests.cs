@@ -47,6 +47,48 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void Frame_after_frame_the_copy_destroyed_is_remade_so_two_objects_serve_and_one_is_live()
+    {
+        var (renderer, _, _) = Sparkles(3100);
+        host.Frames(2);
+        int live = Material.LiveCopies;
+        var seen = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        var previous = renderer.Material!;
+        for (int i = 0; i < 20; i++)
+        {
+            host.Frame();
+            var current = renderer.Material!;
+            Assert.NotSame(previous, current);
+            Assert.True(previous.IsDestroyed);
+            Assert.False(current.IsDestroyed);
+            Assert.Equal(3100, current.RenderQueue);
+            Assert.Equal(live, Material.LiveCopies);
+            seen.Add(current);
+            previous = current;
+        }
+
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
+    public void Only_a_destroyed_copy_can_be_remade()
+    {
+        var authored = new Material("sparkle", 3000);
+        var copy = new Material(authored);
+        Assert.False(authored.RemakeAsCopyOf(copy)); // not a copy
+        Assert.False(copy.RemakeAsCopyOf(new Material("glow", 4000))); // still live
+        Assert.Equal("sparkle", copy.Name);
+
+        int live = Material.LiveCopies;
+        copy.Destroy();
+        Assert.True(copy.RemakeAsCopyOf(new Material("glow", 4000)));
+        Assert.False(copy.IsDestroyed);
+        Assert.Equal(("glow", 4000), (copy.Name, copy.RenderQueue));
+        Assert.Equal(live, Material.LiveCopies);
+        copy.Destroy();
+    }
+
+    [Fact]
     public void A_new_queue_and_a_material_set_by_other_code_show_from_the_next_frame()
     {
         var (renderer, q, _) = Sparkles(3100);
