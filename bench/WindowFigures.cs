@@ -29,7 +29,9 @@ internal static class WindowFigures
         string data = TempDir("startup");
         var game = new List<double>();
         var bare = new List<double>();
-        // The first launch of each fills the caches a player's second launch finds (disk, page cache).
+        // A first launch of the game, closed normally after a few seconds as a player's would be, leaves
+        // what the next launch finds (the pictures' disk cache, the start-up compilation profile, the page cache).
+        ChildProcess.Run(ChildProcess.Game("--data-dir", data, "--seconds", "3"), TimeSpan.FromSeconds(60));
         for (int i = -1; i < StartupRuns; i++)
         {
             double g = ChildProcess.TimeToLine(ChildProcess.Game("--data-dir", data, "--seconds", "20"), "window: first frame drawn", TimeSpan.FromSeconds(60));

@@ -17,8 +17,28 @@ public static class GameMain
             return ExitBadCommandLine;
         }
 
+        StartupProfile(options);
         var log = new Log { ToConsole = true };
         return Run(options, log);
+    }
+
+    /// <summary>
+    /// The runtime records which methods a launch compiles and, on the next launch, compiles them on
+    /// spare cores ahead of their first call, while this thread opens the window.
+    /// </summary>
+    private static void StartupProfile(GameOptions options)
+    {
+        try
+        {
+            string folder = SvgRasterizer.DefaultCacheFolder();
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile(options.Headless ? "headless.jitprofile" : "window.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only start-up time is lost.
+        }
     }
 
     /// <summary>Runs the game with parsed options, logging to <paramref name="log"/>.</summary>
@@ -29,13 +49,23 @@ public static class GameMain
 
         string dataDir = options.DataDir ?? SettingsStore.DefaultDirectory();
         log.Info($"Crumbelo: settings in {dataDir}");
+        if (options.Headless)
+        {
+            var (settings, config, assets) = Load(dataDir, log);
+            return RunHeadless(options, log, settings, config, assets);
+        }
+
+        // Opening the window keeps this thread busy for a while: settings, configuration and the
+        // pictures' metadata are read meanwhile on another.
+        var loading = Task.Run(() => Load(dataDir, log));
+        return RunWindow(options, log, loading);
+    }
+
+    private static (SettingsStore Settings, GameConfig Config, AssetLibrary Assets) Load(string dataDir, Log log)
+    {
         var settings = new SettingsStore(log, dataDir);
         var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), log);
-        var assets = LoadAssets(log);
-
-        return options.Headless
-            ? RunHeadless(options, log, settings, config, assets)
-            : RunWindow(options, log, settings, config, assets);
+        return (settings, config, LoadAssets(log));
     }
 
     private static AssetLibrary LoadAssets(Log log) => new(Path.Combine(AppContext.BaseDirectory, "assets"), log);
@@ -44,7 +74,10 @@ public static class GameMain
     /// What the window draws pictures with. Pictures the screens have asked for are rasterised when
     /// first drawn; the others are drawn into the disk cache on a worker thread so that later screens show at once.
     /// </summary>
-    internal static Func<Texture, float, RgbaPixels?> Rasterizer(AssetLibrary assets, Log log)
+    internal static Func<Texture, float, RgbaPixels?> Rasterizer(AssetLibrary assets, Log log) => Rasterizer(() => assets, log);
+
+    /// <summary>The same, for a library still loading when the window opens (asked for at the first picture).</summary>
+    internal static Func<Texture, float, RgbaPixels?> Rasterizer(Func<AssetLibrary> assets, Log log)
     {
         // The window keeps its own copy of each picture (its texture); this one need not hold them too.
         var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder()) { KeepInMemory = false };
@@ -55,7 +88,8 @@ public static class GameMain
             {
                 warmed = scale;
                 svg.KeepOnlyScale(scale);
-                Task.Run(() => Warm(assets, svg, scale, log));
+                var library = assets();
+                Task.Run(() => Warm(library, svg, scale, log));
             }
 
             var image = svg.Rasterize(texture, scale);
@@ -111,7 +145,7 @@ public static class GameMain
         return session.ExitCode;
     }
 
-    private static int RunWindow(GameOptions options, Log log, SettingsStore settings, GameConfig config, AssetLibrary assets)
+    private static int RunWindow(GameOptions options, Log log, Task<(SettingsStore Settings, GameConfig Config, AssetLibrary Assets)> loading)
     {
         DesktopHost host;
         try
@@ -122,14 +156,18 @@ public static class GameMain
                 Height = options.WindowHeight,
                 ScreenshotDir = options.ScreenshotDir,
                 FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
-                Rasterize = Rasterizer(assets, log),
+                Rasterize = Rasterizer(() => loading.GetAwaiter().GetResult().Assets, log),
             });
         }
         catch (InvalidOperationException e)
         {
             log.Error($"window: {e.Message}; on a machine without a display run it under xvfb-run -a, or with --headless");
+            // Let a settings file being repaired be written out before the process ends.
+            loading.Wait();
             return ExitNoWindow;
         }
+
+        var (settings, config, assets) = loading.GetAwaiter().GetResult();
 
         using var window = host;
         var audio = RaylibAudioBackend.Open(log);
