@@ -72,7 +72,8 @@ public static class MixingTableContent
         layers = new BowlLayers
         {
             Flour = Layer(kit, bowl, "FlourLayer", "mixing/layer-flour", 0, 38, 2, filled: false),
-            Sugar = Layer(kit, bowl, "SugarLayer", "mixing/layer-sugar", 40, 44, 3, filled: false),
+            // Sprinkled over everything before it (it comes fifth), so above the milk, egg and fruit.
+            Sugar = Layer(kit, bowl, "SugarLayer", "mixing/layer-sugar", 40, 44, 4, filled: false),
             Milk = Layer(kit, bowl, "MilkLayer", "mixing/layer-milk", 0, 30, 3, filled: false),
             Egg = Layer(kit, bowl, "EggInBowl", "mixing/egg-in-bowl", -40, 46, 3, filled: true),
             Fruit = Layer(kit, bowl, "FruitInBowl", "mixing/fruit-in-bowl", 60, 46, 3, filled: true),
