@@ -5,6 +5,8 @@ namespace Crumbelo.Bench;
 /// <summary>Game seconds per wall second of a whole scripted cake on the headless host, after a warm-up cake.</summary>
 internal static class HeadlessSpeed
 {
+    private static double LastSetupMs;
+
     public static Figure Measure()
     {
         RunCake(out _, out _);
@@ -15,7 +17,7 @@ internal static class HeadlessSpeed
             int code = RunCake(out double gameSeconds, out double wallSeconds);
             double speed = gameSeconds / wallSeconds;
             best = Math.Max(best, speed);
-            note = code == GameSession.ExitOk ? $"{gameSeconds:0.0} game s in {wallSeconds * 1000:0} ms" : $"autoplay exit code {code} after {gameSeconds:0.0} game s";
+            note = code == GameSession.ExitOk ? $"{gameSeconds:0.0} game s in {wallSeconds * 1000:0} ms (of which {LastSetupMs:0} ms building the world)" : $"autoplay exit code {code} after {gameSeconds:0.0} game s";
         }
 
         return new Figure("headless_speedup", best, ">= 1000", best >= 1000, note);
@@ -35,6 +37,7 @@ internal static class HeadlessSpeed
     {
         var clock = Stopwatch.StartNew();
         var game = new InProcessGame(consentGiven: false, autoplay: true, adOverlays: true);
+        LastSetupMs = clock.Elapsed.TotalMilliseconds;
         while (game.Session.BeforeFrame())
             game.Host.Frame();
         clock.Stop();

@@ -15,14 +15,21 @@ internal sealed class TextureCache : IDisposable
     private const double NewBudgetMs = 30;
     private const double StaleBudgetMs = 6;
 
+    // A picture not drawn for this many frames (its screen has gone) gives its copy back; it is read
+    // again from the disk cache if its screen comes back. Checked every SweepFrames frames.
+    private const int UnusedFrames = 300;
+    private const int SweepFrames = 60;
+
     private readonly Log log;
     private readonly Func<Texture, float, RgbaPixels?> rasterize;
     private readonly Dictionary<Texture, Entry> entries = new();
     private readonly List<Texture> fresh = new();
     private readonly List<Texture> stale = new();
     private readonly Stopwatch clock = new();
+    private readonly List<Texture> unused = new();
     private float scale = 1f;
     private bool firstScreen = true;
+    private long frame;
 
     public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize)
     {
@@ -45,8 +52,12 @@ internal sealed class TextureCache : IDisposable
         if (texture.SourcePath == null)
             return White;
         if (entries.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = frame;
             return e.Gpu;
-        entries[texture] = new Entry();
+        }
+
+        entries[texture] = new Entry { LastUsed = frame };
         fresh.Add(texture);
         return null;
     }
@@ -70,6 +81,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Rasterises waiting pictures: the first screen's all at once, later ones within the frame's budget.</summary>
     public void Work()
     {
+        frame++;
+        if (frame % SweepFrames == 0)
+            ReleaseUnused();
         clock.Restart();
         int i = 0;
         for (; i < fresh.Count && (firstScreen || clock.Elapsed.TotalMilliseconds < NewBudgetMs); i++)
@@ -83,6 +97,26 @@ internal sealed class TextureCache : IDisposable
             Load(stale[j]);
         stale.RemoveRange(0, j);
     }
+
+    private void ReleaseUnused()
+    {
+        unused.Clear();
+        foreach (var (texture, e) in entries)
+        {
+            if (e.Gpu != null && frame - e.LastUsed > UnusedFrames)
+                unused.Add(texture);
+        }
+
+        foreach (var texture in unused)
+        {
+            Raylib.UnloadTexture(entries[texture].Gpu!.Value);
+            entries.Remove(texture);
+            stale.Remove(texture);
+        }
+    }
+
+    /// <summary>Pictures whose copy is in the window now.</summary>
+    public int Loaded => entries.Values.Count(e => e.Gpu != null);
 
     /// <summary>Whether pictures wait to be rasterised.</summary>
     public bool Busy => fresh.Count > 0 || stale.Count > 0;
@@ -149,5 +183,6 @@ internal sealed class TextureCache : IDisposable
     {
         public Texture2D? Gpu;
         public bool Failed;
+        public long LastUsed;
     }
 }
