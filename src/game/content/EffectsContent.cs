@@ -9,8 +9,11 @@ namespace Crumbelo.Content;
 /// </summary>
 public static class EffectsContent
 {
-    /// <summary>Draws the sparkles above the panels' widgets.</summary>
-    public const int SparkleQueue = 3100;
+    /// <summary>The sparkles share the widgets' queue, so that their depth places them.</summary>
+    public const int SparkleQueue = DrawList.DefaultQueue;
+
+    /// <summary>Above every panel, popup and dialog of the game, but under a full-screen ad.</summary>
+    public const int SparkleDepth = 10000;
 
     /// <summary>A template to put into the main scene.</summary>
     public static GameObject BuildShineCue(ContentKit kit)
@@ -24,7 +27,7 @@ public static class EffectsContent
         renderer.SharedMaterial = new Material("sparkle");
         var sparkles = o.AddComponent<ParticleEmitter>();
         sparkles.Texture = kit.Assets.Texture("common/sparkle");
-        sparkles.Depth = 50;
+        sparkles.Depth = SparkleDepth;
         sparkles.BurstOnSourcePlay = true;
         sparkles.BurstAtPointer = true;
         sparkles.BurstCount = 18;
