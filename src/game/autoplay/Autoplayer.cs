@@ -178,12 +178,32 @@ public sealed class Autoplayer
     /// <summary>The first active object of the world with the name, or null.</summary>
     public GameObject? FindActive(string name)
     {
-        GameObject? found = null;
-        World.ForEachObject(o =>
+        // A read-only walk that stops at the first match and copies nothing: the script asks every frame.
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (found == null && o.ActiveInHierarchy && o.Name == name)
-                found = o;
-        });
-        return found;
+            var found = FindActiveIn(roots[i], name);
+            if (found != null)
+                return found;
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindActiveIn(GameObject o, string name)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+            return null;
+        if (o.Name == name)
+            return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActiveIn(children[i], name);
+            if (found != null)
+                return found;
+        }
+
+        return null;
     }
 }

@@ -18,6 +18,9 @@ public sealed class World
 
     private readonly List<GameObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+
+    // The behaviours whose class has a per-frame step of its own; the others are never visited per frame.
+    private readonly List<Behaviour> updaters = new();
     private readonly List<Behaviour> startQueue = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<WorldSystem> systems = new();
@@ -167,10 +170,10 @@ public sealed class World
 
     private void RunUpdates()
     {
-        int count = behaviours.Count;
+        int count = updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = updaters[i];
             if (!b.started || b.IsDestroyed || !b.Enabled || !b.GameObject.activeInHierarchy)
                 continue;
             try
@@ -225,6 +228,7 @@ public sealed class World
         if (behavioursDirty)
         {
             behaviours.RemoveAll(b => b.IsDestroyed || b.updateIndex < 0);
+            updaters.RemoveAll(b => b.IsDestroyed || b.updateIndex < 0);
             for (int i = 0; i < behaviours.Count; i++)
                 behaviours[i].updateIndex = i;
             behavioursDirty = false;
@@ -402,6 +406,8 @@ public sealed class World
             {
                 b.updateIndex = behaviours.Count;
                 behaviours.Add(b);
+                if (HasOwnUpdate(b.GetType()))
+                    updaters.Add(b);
             }
 
             Guard(b, "on-creation step", b.Awake);
@@ -602,6 +608,12 @@ public sealed class World
         foreach (var c in o.ChildList.ToArray())
             Visit(c, visit);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ownUpdate = new();
+
+    /// <summary>Whether the class (or a base class below <see cref="Behaviour"/>) overrides the per-frame step.</summary>
+    internal static bool HasOwnUpdate(Type type) => ownUpdate.GetOrAdd(type, static t =>
+        t.GetMethod(nameof(Behaviour.Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
 
     /// <summary>The live behaviours, for messages and broadcasts.</summary>
     internal List<Behaviour> Behaviours => behaviours;

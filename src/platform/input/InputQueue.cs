@@ -12,6 +12,9 @@ public sealed class InputQueue
     private readonly List<PointerEvent> frame = new();
     private bool backQueued;
 
+    // Written under the lock, read without it: most frames have no input at all and skip the lock.
+    private volatile bool anyQueued;
+
     /// <summary>The pointer events of the current frame, in order.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => frame;
 
@@ -33,25 +36,38 @@ public sealed class InputQueue
     public void PressBack()
     {
         lock (queued)
+        {
             backQueued = true;
+            anyQueued = true;
+        }
     }
 
     private void Queue(PointerEventKind kind, Vector2 position)
     {
         lock (queued)
+        {
             queued.Add(new PointerEvent(kind, position));
+            anyQueued = true;
+        }
     }
 
     /// <summary>Moves the queued input into the current frame. Called by the world at frame start.</summary>
     internal void BeginFrame()
     {
         frame.Clear();
+        if (!anyQueued)
+        {
+            BackPressed = false;
+            return;
+        }
+
         lock (queued)
         {
             frame.AddRange(queued);
             queued.Clear();
             BackPressed = backQueued;
             backQueued = false;
+            anyQueued = false;
         }
 
         foreach (var e in frame)
