@@ -59,9 +59,14 @@ public static class OperationTable
 
     private static Delegate CreateOpen(MethodInfo m, Type delegateType)
     {
-        // Compiles a call through the declaring type so that the delegate accepts any Behaviour.
-        var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "b");
-        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, m.DeclaringType!), m);
-        return System.Linq.Expressions.Expression.Lambda(delegateType, call, p).Compile();
+        // An open delegate typed on the declaring class, wrapped so that it accepts any Behaviour.
+        var wrap = typeof(OperationTable).GetMethod(nameof(Wrap), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(m.DeclaringType!);
+        return (Delegate)wrap.Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Behaviour> Wrap<T>(MethodInfo m) where T : Behaviour
+    {
+        var typed = m.CreateDelegate<Action<T>>();
+        return b => typed((T)b);
     }
 }
