@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumbelo.Baking;
+using Crumbelo.Effects;
 using Crumbelo.Mixing;
 using Crumbelo.Navigation;
 using Crumbelo.Platform;
@@ -50,6 +51,13 @@ public static class BakingContent
         stream.FillAmount = 0;
         stream.GameObject.LocalEulerAngles = new Vector3(0, 0, -VesselTilt);
         panel.mixtureDroper = stream;
+
+        // The vessel's shadow lies on the table and follows it sideways without tilting along; made after the
+        // vessel so that it moves in the same frame as the vessel's tweens.
+        var shadow = kit.PictureObject("VesselShadow", root, "common/shadow", 700, -148, 9, 170, 30).GameObject;
+        var follow = shadow.AddComponent<GroundShadow>();
+        follow.caster = vessel;
+        follow.offsetX = -20;
         return root;
     }
 
@@ -92,6 +100,8 @@ public static class BakingContent
         kit.PictureObject("Glow", countdown, "baking/oven-glow", cavity.X - 135, cavity.Y - 214, 6, 360, 340);
 
         var cakeOutside = kit.PictureObject("CakeBaked", root, "baking/cake-baked", 420, -120, 16, 300, 180, active: false).GameObject;
+        // When the countdown goes out the display shows a green tick; it comes and goes with the baked cake.
+        kit.PictureObject("DisplayDone", cakeOutside, "baking/display-done", 135 - 420, 214 + 120, 14, 150, 84);
         var (mould, mouldHint) = Mould(kit, root, doorOpen, doorClosed, cakeInside);
 
         var next = ContentKit.Object("NextButton", root, 540, -270, active: false);

@@ -14,12 +14,17 @@ public static class DecorationContent
 
     private static readonly Color Ink = Color.FromHex("#5A3825");
 
+    /// <summary>A popup's shade and everything on it draw above the buttons menu, which then can't be tapped.</summary>
+    public const int PopupDepth = ButtonsMenuContent.Depth + 600;
+
     public static GameObject BuildDecoration(ContentKit kit)
     {
         var (root, screen) = PanelContent.Template<DecorationScreen>("Decoration", GameState.DecorationScene);
         kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
         BuildCake(kit, screen, root);
 
+        // The category buttons sit on a soft tray that covers the wall's clock and jars behind them.
+        kit.PictureObject("CategoryTray", root, "decoration/category-tray", 270, CategoryY, 2, 700, 136);
         var categories = ContentKit.Object("Categories", root);
         var grids = ContentKit.Object("Grids", root);
         kit.PictureObject("GridPanel", grids, "decoration/grid-panel", DecorationGridContent.GridCentre.X, DecorationGridContent.GridCentre.Y, 1,
@@ -139,9 +144,9 @@ public static class DecorationContent
     {
         var (root, popup) = PanelContent.Template<WatchVideoPopup>("WatchVideoPopup", GameState.WatchVedioPopUP, true);
         Shade(kit, root);
-        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, 21, 640, 440);
-        popup.itemToUnlockTexture = kit.PictureObject("ItemPicture", root, DecorationCategories.IconPath(DecorationCategories.All[DecorationCategories.Top], 9), 0, 80, 22, 150, 150);
-        popup.itemToUnloclText = kit.Text(ContentKit.Object("ItemText", root, 0, -20), "Watch a video to unlock!", 30, Ink, 22);
+        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, PopupDepth + 1, 640, 440);
+        popup.itemToUnlockTexture = kit.PictureObject("ItemPicture", root, DecorationCategories.IconPath(DecorationCategories.All[DecorationCategories.Top], 9), 0, 80, PopupDepth + 2, 150, 150);
+        popup.itemToUnloclText = kit.Text(ContentKit.Object("ItemText", root, 0, -20), "Watch a video to unlock!", 30, Ink, PopupDepth + 2);
 
         PopupButton(kit, root, popup, "WatchVideo", "decoration/popup-watch", -170, -120, 120, nameof(WatchVideoPopup.OnWatchVideoButtonClicked));
         PopupButton(kit, root, popup, "Store", "decoration/popup-store", 0, -120, 120, nameof(WatchVideoPopup.OnStoreButtonClicked));
@@ -158,9 +163,9 @@ public static class DecorationContent
         fade.To = 0f;
         fade.Duration = 0.8f;
         Shade(kit, root);
-        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, 21, 560, 400);
-        popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", 0, 40, 22, 260, 220);
-        popup.imageName = kit.Text(ContentKit.Object("Caption", root, 0, -130), "Yummy cake!", 40, Ink, 22);
+        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, PopupDepth + 1, 560, 400);
+        popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", 0, 40, PopupDepth + 2, 260, 220);
+        popup.imageName = kit.Text(ContentKit.Object("Caption", root, 0, -130), "Yummy cake!", 40, Ink, PopupDepth + 2);
         return root;
     }
 
@@ -168,14 +173,14 @@ public static class DecorationContent
     private static void Shade(ContentKit kit, GameObject root)
     {
         var shade = ContentKit.Object("Shade", root);
-        kit.Picture(shade, "decoration/popup-shade", 20, 1280, 720);
+        kit.Picture(shade, "decoration/popup-shade", PopupDepth, 1280, 720);
         ContentKit.Collider(shade, 1280, 720);
     }
 
     private static void PopupButton(ContentKit kit, GameObject root, Behaviour popup, string name, string picture, float x, float y, float size, string operation)
     {
         var o = ContentKit.Object(name, root, x, y);
-        kit.Picture(o, picture, 23, size, size);
+        kit.Picture(o, picture, PopupDepth + 3, size, size);
         kit.ButtonOn(o, popup, operation);
     }
 }

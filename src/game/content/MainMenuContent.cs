@@ -24,8 +24,9 @@ public static class MainMenuContent
         var (root, panel) = PanelContent.Template<MainMenuPanel>("MainMenu", GameState.MainMenu);
         kit.PictureObject("Background", root, "common/menu-background", 0, 0, 0, 1280, 720);
 
-        var logo = ContentKit.Object("Logo", root, 0, 150);
-        kit.Picture(logo, "common/logo", 10, 520, 360);
+        // Low and a little smaller so the cherry on top stays clear of the ad banner (y 310 and up).
+        var logo = ContentKit.Object("Logo", root, 0, 128);
+        kit.Picture(logo, "common/logo", 10, 442, 306);
         var sway = logo.AddComponent<RotationTween>();
         sway.From = new Vector3(0, 0, -2.5f);
         sway.To = new Vector3(0, 0, 2.5f);

@@ -69,9 +69,15 @@ public static class AdOverlays
         var star = ContentObject("Star", root, 0, -10);
         Picture(world, star, "ads/video-cake", 300, 300, Depth + 2);
 
-        var bar = Picture(world, ContentObject("Progress", root, 0, -225), "ads/video-bar", 640, 28, Depth + 2);
+        // The bar's track with its outline; the fill runs inside it, inset by the outline's width.
+        var track = ContentObject("Progress", root, 0, -225);
+        Picture(world, track, "ads/video-bar", 640, 28, Depth + 2);
+        var bar = Picture(world, ContentObject("Fill", track), "ads/video-bar-fill", 632, 20, Depth + 3);
         bar.FillDirection = FillDirection.Horizontal;
         bar.FillAmount = 0;
+        var cap = ContentObject("Cap", bar.GameObject);
+        Picture(world, cap, "ads/video-bar-cap", 20, 20, Depth + 3);
+        cap.SetActive(false);
 
         var countdownObject = ContentObject("Countdown", root, -350, 205);
         Picture(world, countdownObject, "ads/video-bubble", 110, 110, Depth + 2);
@@ -91,6 +97,7 @@ public static class AdOverlays
         player.Countdown = label;
         player.Bubble = countdownObject;
         player.Progress = bar;
+        player.ProgressCap = cap;
         player.Star = star;
         player.Done = done;
         ad.Overlay = Place(world, root, "ad-rewarded");

@@ -24,7 +24,14 @@ public sealed class RewardedVideoPlayer : Behaviour
     /// <summary>The countdown's bubble, hidden when the video ends.</summary>
     public GameObject? Bubble { get; set; }
 
+    /// <summary>The bar's fill, inside the bar's outline; it is revealed from the left.</summary>
     public TextureWidget? Progress { get; set; }
+
+    /// <summary>
+    /// A round end for the fill (a circle as tall as the fill, a child of it): the fill is revealed up to the
+    /// cap's centre and the cap sits there, so the moving end is round instead of cut square.
+    /// </summary>
+    public GameObject? ProgressCap { get; set; }
 
     public GameObject? Star { get; set; }
 
@@ -57,13 +64,31 @@ public sealed class RewardedVideoPlayer : Behaviour
 
     private void ShowRemaining()
     {
-        if (Progress != null)
-            Progress.FillAmount = Seconds <= 0 ? 1 : elapsed / Seconds;
+        ShowProgress(Seconds <= 0 ? 1 : Math.Clamp(elapsed / Seconds, 0, 1));
         int remaining = Math.Clamp((int)MathF.Ceiling(Seconds - elapsed), 0, Numbers.Length - 1);
         if (remaining == shownSeconds || Countdown == null)
             return;
         shownSeconds = remaining;
         Countdown.Text = Numbers[remaining];
+    }
+
+    private void ShowProgress(float amount)
+    {
+        if (Progress == null)
+            return;
+        if (ProgressCap == null)
+        {
+            Progress.FillAmount = amount;
+            return;
+        }
+
+        float width = Progress.Width;
+        float radius = Progress.Height * 0.5f;
+        float centre = Math.Clamp(width * amount - radius, radius, width - radius);
+        Progress.FillAmount = amount <= 0 ? 0 : centre / width;
+        ProgressCap.LocalPosition = new Vector3(centre - width * 0.5f, 0, 0);
+        if (ProgressCap.ActiveSelf != amount > 0)
+            ProgressCap.SetActive(amount > 0);
     }
 
     private void Finish()

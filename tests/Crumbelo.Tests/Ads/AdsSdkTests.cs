@@ -161,6 +161,41 @@ public class AdsSdkTests
     }
 
     [Fact]
+    public void The_rewarded_video_bar_fills_inside_its_outline_with_a_round_end_that_follows_the_time()
+    {
+        var (world, host, _) = NewWorld();
+        var sdk = new ControllableAdsSdk { ShowOverlays = true };
+        sdk.AttachTo(world);
+        var video = LoadedVideo(sdk, host);
+        video.Show();
+        host.Frame();
+        var overlay = world.Roots.Single(r => r.Name == AdOverlays.RewardedName);
+        var track = overlay.Find("Progress")!.GetComponent<Widget>()!;
+        var fill = overlay.Find("Progress/Fill")!.GetComponent<TextureWidget>()!;
+        var cap = overlay.Find("Progress/Fill/Cap")!;
+        float radius = cap.GetComponent<Widget>()!.Height / 2;
+
+        // Inset by the outline on every side, and drawn above the track.
+        Assert.Equal(track.Width - 8, fill.Width);
+        Assert.Equal(track.Height - 8, fill.Height);
+        Assert.True(fill.Depth > track.Depth);
+
+        double start = world.Time.UnscaledTime;
+        foreach (double fraction in new[] { 0.5, 0.9 })
+        {
+            host.Seconds(5 * fraction - (world.Time.UnscaledTime - start));
+            // The fill is revealed up to the cap's centre, and the cap's right edge is where the time has got to.
+            float centre = fill.FillAmount * fill.Width - fill.Width / 2;
+            Assert.True(cap.ActiveInHierarchy);
+            Assert.Equal(centre, cap.LocalPosition.X, 3);
+            Assert.InRange(centre + radius - (float)(fraction * fill.Width - fill.Width / 2), -8, 8);
+        }
+
+        host.Seconds(1);
+        Assert.Equal(fill.Width / 2, cap.LocalPosition.X + radius, 3);
+    }
+
+    [Fact]
     public void A_rewarded_video_closed_before_its_end_raises_no_reward()
     {
         var (world, host, _) = NewWorld();

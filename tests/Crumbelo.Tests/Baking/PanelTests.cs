@@ -1,5 +1,6 @@
 using Crumbelo.Baking;
 using Crumbelo.Content;
+using Crumbelo.Effects;
 using Crumbelo.Navigation;
 using Crumbelo.Platform;
 
@@ -51,6 +52,28 @@ public class PanelTests
 
         game.Host.Seconds(1.2 + Step);
         Assert.Equal(-1f, vessel.Require<PositionTween>().Direction);
+    }
+
+    [Fact]
+    public void The_vessels_shadow_stays_flat_on_the_table_under_it_as_it_slides_in_tilts_and_leaves()
+    {
+        var pouring = game.Show(BakingContent.BuildPouring(game.Kit));
+        var vessel = pouring.Find("Vessel")!;
+        var shadow = pouring.Find("VesselShadow")!;
+        float height = shadow.LocalPosition.Y;
+        float offset = shadow.Require<GroundShadow>().offsetX;
+
+        foreach (double seconds in new[] { 0.4, 1.5, 8, 4.5 })
+        {
+            game.Host.Seconds(seconds);
+            Assert.Equal(vessel.LocalPosition.X + offset, shadow.LocalPosition.X, 3);
+            Assert.Equal(height, shadow.LocalPosition.Y);
+            Assert.Equal(0f, shadow.LocalEulerAngles.Z);
+        }
+
+        // It did tilt and leave again meanwhile.
+        Assert.True(vessel.LocalPosition.X > BakingContent.VesselPlace.X + 100);
+        Assert.False(game.Log.HasErrors, string.Join("\n", game.Log.Texts(LogLevel.Error)));
     }
 
     private GameObject Oven(out BakingScene panel)
@@ -130,8 +153,14 @@ public class PanelTests
         double tapped = game.World.Time.Time;
         Assert.True(panel.timer!.ActiveSelf);
         Assert.False(panel.doorClosed!.Require<BoxCollider>().Enabled);
+        var done = oven.Find("CakeBaked/DisplayDone")!;
+        Assert.False(done.ActiveInHierarchy);
 
         Assert.True(game.Host.Until(() => panel.NextButton!.ActiveSelf, 20));
+
+        // The display shows the tick where the countdown was, rather than going blank.
+        Assert.True(done.ActiveInHierarchy);
+        Assert.Equal(panel.timer.WorldPosition, done.WorldPosition);
 
         Assert.Equal(17.7, game.World.Time.Time - tapped, 4);
         Assert.True(panel.CAKEPlacement2!.ActiveSelf);

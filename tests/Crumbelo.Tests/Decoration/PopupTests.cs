@@ -9,7 +9,7 @@ public class PopupTests
 {
     private sealed class Stage
     {
-        public Stage()
+        public Stage(bool withButtonsMenu = false)
         {
             Log = new Log();
             World = new World(Log);
@@ -23,7 +23,14 @@ public class PopupTests
             var controllerObject = new GameObject("Navigation") { Tag = GameNavigationController.Tag };
             Controller = controllerObject.AddComponent<GameNavigationController>();
             Controller.panels.Add(PanelContent.Template<BasePanel>("Menu", GameState.MainMenu).Panel);
-            Controller.panels.Add(PanelContent.Template<BasePanel>("Decoration", GameState.DecorationScene).Panel);
+            var (decorationRoot, decoration) = PanelContent.Template<BasePanel>("Decoration", GameState.DecorationScene);
+            if (withButtonsMenu)
+            {
+                ButtonsMenuContent.Add(kit, decorationRoot, decoration);
+                World.AddSystem(new UiSystem(Host.Input));
+            }
+
+            Controller.panels.Add(decoration);
             Controller.panels.Add(DecorationContent.BuildWatchVideoPopup(kit).Require<BasePanel>());
             Controller.panels.Add(DecorationContent.BuildCongratzPopup(kit).Require<BasePanel>());
             World.Add(controllerObject);
@@ -41,6 +48,32 @@ public class PopupTests
         public GameNavigationController Controller { get; }
 
         public GameObject Shown(GameState state) => Controller.createdPanels[state].GameObject;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(GameState.WatchVedioPopUP)]
+    [InlineData(GameState.Congratulations)]
+    public void A_popup_shades_the_panels_menu_button_and_takes_its_taps(GameState? popupState)
+    {
+        var s = new Stage(withButtonsMenu: true);
+        if (popupState != null)
+        {
+            s.Controller.PushPanel(popupState.Value);
+            s.Host.Frame();
+            var shade = s.Shown(popupState.Value).Find("Shade")!;
+            var menuButton = s.Shown(GameState.DecorationScene).Find("ButtonsMenu/MenuButton")!;
+            Assert.True(UiSystem.DepthOf(shade) > UiSystem.DepthOf(menuButton), "the shade draws under the menu button");
+        }
+
+        s.Host.Input.PointerDown(ButtonsMenuContent.MenuPosition);
+        s.Host.Frame();
+        s.Host.Input.PointerUp(ButtonsMenuContent.MenuPosition);
+        s.Host.Seconds(1);
+
+        var menu = s.Shown(GameState.DecorationScene).Require<BasePanel>().baseButtonsMenu!;
+        Assert.Equal(popupState == null, menu.IsMenuExpanded);
+        Assert.False(s.Log.HasErrors, string.Join("\n", s.Log.Texts(LogLevel.Error)));
     }
 
     [Theory]
