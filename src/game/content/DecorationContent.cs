@@ -24,7 +24,7 @@ public static class DecorationContent
         BuildCake(kit, screen, root);
 
         // The category buttons sit on a soft tray that covers the wall's clock and jars behind them.
-        kit.PictureObject("CategoryTray", root, "decoration/category-tray", 270, CategoryY, 2, 700, 136);
+        kit.PictureObject("CategoryTray", root, "decoration/category-tray", 270, CategoryY - 3, 2, 700, 142);
         var categories = ContentKit.Object("Categories", root);
         var grids = ContentKit.Object("Grids", root);
         kit.PictureObject("GridPanel", grids, "decoration/grid-panel", DecorationGridContent.GridCentre.X, DecorationGridContent.GridCentre.Y, 1,
