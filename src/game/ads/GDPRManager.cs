@@ -18,15 +18,7 @@ public class GDPRManager : Behaviour
 
     public GameObject? AdManagerObject;
 
-    public static GDPRManager? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
-                instance = World.Current?.FindFirst<GDPRManager>();
-            return instance;
-        }
-    }
+    public static GDPRManager? Instance => World.FindCached(ref instance);
 
     protected override void Start()
     {

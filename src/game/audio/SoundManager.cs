@@ -43,15 +43,7 @@ public class SoundManager : Behaviour
     private bool reportedNoLoopSource;
 
     /// <summary>The manager of the running scene, found on first use and again once its object is gone.</summary>
-    public static SoundManager Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
-                instance = World.Current?.FindFirst<SoundManager>();
-            return instance!;
-        }
-    }
+    public static SoundManager Instance => World.FindCached(ref instance)!;
 
     protected override void Awake()
     {

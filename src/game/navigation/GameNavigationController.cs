@@ -41,15 +41,7 @@ public class GameNavigationController : Behaviour
     public event OnGameStateChange? GameStateChanged;
 
     /// <summary>The controller of the running game, found again when the cached one is gone or belongs to another world.</summary>
-    public static GameNavigationController Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
-                instance = World.Current?.FindFirst<GameNavigationController>();
-            return instance!;
-        }
-    }
+    public static GameNavigationController Instance => World.FindCached(ref instance)!;
 
     protected override void Awake()
     {

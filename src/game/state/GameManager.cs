@@ -14,15 +14,7 @@ public class GameManager : Behaviour
     private static GameManager? instance;
 
     /// <summary>The manager of the running game, found again when the cached one is gone or belongs to another world.</summary>
-    public static GameManager Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed || instance.World != World.Current)
-                instance = World.Current?.FindFirst<GameManager>();
-            return instance!;
-        }
-    }
+    public static GameManager Instance => World.FindCached(ref instance)!;
 
     public int selectedFruitNo;
     public bool isGameOver;

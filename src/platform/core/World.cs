@@ -50,6 +50,18 @@ public sealed class World
         set => current = value;
     }
 
+    /// <summary>
+    /// The cached scene-wide behaviour of a static <c>Instance</c> accessor: kept while it lives in the current
+    /// world, else found again there (first of its class on an active object) and cached.
+    /// </summary>
+    public static T? FindCached<T>(ref T? cache) where T : Component
+    {
+        var world = current;
+        if (cache == null || cache.IsDestroyed || cache.World != world)
+            cache = world?.FindFirst<T>();
+        return cache;
+    }
+
     public Log Log { get; }
 
     public GameTime Time { get; }

@@ -1,3 +1,4 @@
+using Crumbelo.Tests.Support;
 using System.Collections;
 using System.Diagnostics;
 using System.Text;

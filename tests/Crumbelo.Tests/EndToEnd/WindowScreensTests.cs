@@ -1,3 +1,4 @@
+using Crumbelo.Tests.Support;
 using Crumbelo.Tests.Desktop;
 
 namespace Crumbelo.Tests.EndToEnd;

@@ -1,3 +1,4 @@
+using Crumbelo.Tests.Support;
 using System.Diagnostics;
 using Crumbelo.Platform;
 
@@ -11,7 +12,7 @@ public class SettingsKillTests
     [Fact]
     public void A_writer_killed_at_random_moments_always_leaves_a_readable_file_at_least_as_new_as_its_last_acknowledged_save()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder("store");
         string writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
         Assert.True(File.Exists(writer), $"{writer} is missing; the test project references tests/StoreWriter");
         int seed = Environment.TickCount;

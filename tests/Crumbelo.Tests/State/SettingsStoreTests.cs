@@ -1,3 +1,4 @@
+using Crumbelo.Tests.Support;
 using System.Text;
 using System.Text.Json;
 using Crumbelo.Platform;
@@ -6,7 +7,7 @@ namespace Crumbelo.Tests.State;
 
 public class SettingsStoreTests : IDisposable
 {
-    private readonly TempDir dir = new();
+    private readonly TempFolder dir = new("store");
     private readonly Log log = new();
 
     public void Dispose() => dir.Dispose();

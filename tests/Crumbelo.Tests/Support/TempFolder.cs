@@ -1,4 +1,4 @@
-namespace Crumbelo.Tests.EndToEnd;
+namespace Crumbelo.Tests.Support;
 
 /// <summary>A folder of its own for one test (a data folder, a copy of the game), removed afterwards.</summary>
 internal sealed class TempFolder : IDisposable
