@@ -19,6 +19,15 @@ public sealed class GameObject
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world matrix is kept from one read to the next while neither this object's transform nor any
+    // ancestor's changed: each object counts its recomputations, and a child's copy remembers which
+    // parent, at which count, it was computed from. Most objects stand still for most frames.
+    private Matrix4x4 worldMatrix;
+    private bool worldMatrixValid;
+    private GameObject? worldMatrixParent;
+    private int worldMatrixParentVersion;
+    private int worldMatrixVersion;
+
     internal bool activeInHierarchy;
     internal bool destroyQueued;
     internal int worldOrder;
@@ -82,26 +91,38 @@ public sealed class GameObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            worldMatrixValid = false;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            worldMatrixValid = false;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            worldMatrixValid = false;
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEuler(localRotation);
-        set => localRotation = Rotations.FromEuler(value);
+        set => LocalRotation = Rotations.FromEuler(value);
     }
 
     /// <summary>The local transform matrix (scale, then rotation, then translation).</summary>
@@ -109,12 +130,41 @@ public sealed class GameObject
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>The transform from this object's local space to world space.</summary>
-    public Matrix4x4 WorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix => CurrentWorldMatrix();
+
+    /// <summary>Counts the changes of <see cref="WorldMatrix"/>: equal counts, equal matrix (read the matrix first).</summary>
+    internal int WorldMatrixVersion => worldMatrixVersion;
+
+    /// <summary>The world matrix, brought up to date, without copying it.</summary>
+    internal ref readonly Matrix4x4 CurrentWorldMatrix()
+    {
+        if (parent == null)
+        {
+            if (!worldMatrixValid || worldMatrixParent != null)
+                CacheWorldMatrix(LocalMatrix, null);
+            return ref worldMatrix;
+        }
+
+        // Brings the ancestors' copies up to date first, so that their counts can be compared.
+        ref readonly var parentMatrix = ref parent.CurrentWorldMatrix();
+        if (!worldMatrixValid || worldMatrixParent != parent || worldMatrixParentVersion != parent.worldMatrixVersion)
+            CacheWorldMatrix(LocalMatrix * parentMatrix, parent);
+        return ref worldMatrix;
+    }
+
+    private void CacheWorldMatrix(in Matrix4x4 value, GameObject? from)
+    {
+        worldMatrix = value;
+        worldMatrixParent = from;
+        worldMatrixParentVersion = from?.worldMatrixVersion ?? 0;
+        worldMatrixValid = true;
+        worldMatrixVersion++;
+    }
 
     public Vector3 WorldPosition
     {
         get => parent == null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
-        set => localPosition = parent == null ? value : Vector3.Transform(value, InverseOf(parent.WorldMatrix));
+        set => LocalPosition = parent == null ? value : Vector3.Transform(value, InverseOf(parent.WorldMatrix));
     }
 
     public Quaternion WorldRotation => parent == null ? localRotation : localRotation * parent.WorldRotation;
@@ -174,9 +224,12 @@ public sealed class GameObject
                 Vector3 ps = newParent.LossyScale;
                 localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
+
+            worldMatrixValid = false;
         }
 
         World? newWorld = newParent != null ? newParent.World : oldWorld;
+        oldWorld?.StructureChanged();
         if (newParent == null && oldWorld != null)
             oldWorld.AddRoot(this);
 

@@ -27,6 +27,10 @@ public sealed class World
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly Dictionary<Type, object> services = new();
     private bool behavioursDirty;
+
+    // Counts the changes of the active hierarchy (objects joining, leaving, moving, (de)activated) and of
+    // box colliders joining or switched on and off; physics collects the colliders again only after one.
+    private int structureVersion;
     private string? sceneToLoad;
     private int orderCounter;
 
@@ -152,6 +156,12 @@ public sealed class World
 
     /// <summary>Hands an action to the frame loop from any thread; it runs at the start of the next frame.</summary>
     public void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>Changes with every change of the active hierarchy or of which box colliders are on (see <see cref="StructureChanged"/>).</summary>
+    internal int StructureVersion => structureVersion;
+
+    /// <summary>An object moved in the hierarchy, or a box collider was switched on or off.</summary>
+    internal void StructureChanged() => structureVersion++;
 
     /// <summary>Number of actions handed over and not yet run.</summary>
     public int PendingPosts => posted.Count;
@@ -353,6 +363,7 @@ public sealed class World
 
     internal void AttachHierarchy(GameObject top)
     {
+        structureVersion++;
         SetWorld(top);
         bool parentActive = top.Parent == null || top.Parent.activeInHierarchy;
         Activate(top, parentActive);
@@ -372,6 +383,7 @@ public sealed class World
         bool nowActive = parentActive && o.ActiveSelf;
         if (nowActive == wasActive)
             return;
+        structureVersion++;
         if (nowActive)
             Activate(o, parentActive);
         else
@@ -470,6 +482,8 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is BoxCollider)
+            structureVersion++;
         if (c is Behaviour b && c.GameObject.activeInHierarchy)
             Wake(b);
     }
@@ -497,6 +511,7 @@ public sealed class World
     {
         if (o.IsDestroyed)
             return;
+        structureVersion++;
         if (o.activeInHierarchy)
             Deactivate(o);
         RunDestroySteps(o);

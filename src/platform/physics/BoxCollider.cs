@@ -27,28 +27,51 @@ public sealed class BoxCollider : Component
     protected internal override void OnCloned()
     {
         contactId = 0;
+        boundsValid = false;
     }
+
+    internal override void OnEnabledChanged(bool value) => GameObject?.World?.StructureChanged();
+
+    // The last bounds, with what they were computed from: most colliders stand still.
+    private (Vector2 Min, Vector2 Max) bounds;
+    private bool boundsValid;
+    private int boundsMatrixVersion;
+    private Vector3 boundsSize;
+    private Vector3 boundsCenter;
 
     /// <summary>The box in world space, as an axis-aligned rectangle (min, max).</summary>
     public (Vector2 Min, Vector2 Max) WorldBounds
     {
         get
         {
-            var m = GameObject.WorldMatrix;
-            var h = new Vector2(Size.X * 0.5f, Size.Y * 0.5f);
-            var c = new Vector2(Center.X, Center.Y);
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            for (int i = 0; i < 4; i++)
-            {
-                var corner = new Vector3(c.X + ((i & 1) == 0 ? -h.X : h.X), c.Y + ((i & 2) == 0 ? -h.Y : h.Y), 0);
-                var w = Vector3.Transform(corner, m);
-                min = Vector2.Min(min, new Vector2(w.X, w.Y));
-                max = Vector2.Max(max, new Vector2(w.X, w.Y));
-            }
-
-            return (min, max);
+            ref readonly var m = ref GameObject.CurrentWorldMatrix();
+            int version = GameObject.WorldMatrixVersion;
+            if (boundsValid && version == boundsMatrixVersion && Size == boundsSize && Center == boundsCenter)
+                return bounds;
+            bounds = BoundsUnder(m);
+            boundsValid = true;
+            boundsMatrixVersion = version;
+            boundsSize = Size;
+            boundsCenter = Center;
+            return bounds;
         }
+    }
+
+    private (Vector2 Min, Vector2 Max) BoundsUnder(in Matrix4x4 m)
+    {
+        var h = new Vector2(Size.X * 0.5f, Size.Y * 0.5f);
+        var c = new Vector2(Center.X, Center.Y);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3(c.X + ((i & 1) == 0 ? -h.X : h.X), c.Y + ((i & 2) == 0 ? -h.Y : h.Y), 0);
+            var w = Vector3.Transform(corner, m);
+            min = Vector2.Min(min, new Vector2(w.X, w.Y));
+            max = Vector2.Max(max, new Vector2(w.X, w.Y));
+        }
+
+        return (min, max);
     }
 
     public bool Contains(Vector2 worldPoint)

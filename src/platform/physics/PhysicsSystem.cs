@@ -18,23 +18,42 @@ public sealed class PhysicsSystem : WorldSystem
     private (Vector2 Min, Vector2 Max)[] bounds = new (Vector2, Vector2)[64];
     private readonly List<(BoxCollider A, BoxCollider B)> begun = new();
     private readonly List<Component> scratch = new();
-    private HashSet<(BoxCollider, BoxCollider)> touching = new();
-    private HashSet<(BoxCollider, BoxCollider)> touchingNow = new();
+    private bool collected;
+    private int collectedVersion;
+    // Pairs by their two contact ids (smaller one high): a number hashes far cheaper than a pair of objects.
+    private HashSet<long> touching = new();
+    private HashSet<long> touchingNow = new();
 
     /// <summary>Number of pairs that overlap now.</summary>
     public int TouchingPairs => touching.Count;
 
     public override void AfterUpdate()
     {
-        colliders.Clear();
-        var roots = World.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            Collect(roots[i]);
+        // The colliders of the last frame, unless the hierarchy or a collider's flag changed since.
+        bool restructured = !collected || World.StructureVersion != collectedVersion;
+        if (restructured)
+        {
+            colliders.Clear();
+            var roots = World.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                Collect(roots[i]);
+            collected = true;
+            collectedVersion = World.StructureVersion;
+        }
 
         if (bounds.Length < colliders.Count)
             bounds = new (Vector2, Vector2)[Math.Max(colliders.Count, bounds.Length * 2)];
+        bool moved = restructured;
         for (int i = 0; i < colliders.Count; i++)
-            bounds[i] = colliders[i].WorldBounds;
+        {
+            var box = colliders[i].WorldBounds;
+            moved |= box != bounds[i];
+            bounds[i] = box;
+        }
+
+        // The same colliders at the same places touch as they did: no contact begins or ends.
+        if (!moved)
+            return;
 
         touchingNow.Clear();
         begun.Clear();
@@ -50,10 +69,11 @@ public sealed class PhysicsSystem : WorldSystem
                 var b = colliders[j];
                 if (Related(a.GameObject, b.GameObject))
                     continue;
-                var key = a.contactId < b.contactId ? (a, b) : (b, a);
+                var pair = a.contactId < b.contactId ? (a, b) : (b, a);
+                long key = ((long)pair.Item1.contactId << 32) | (uint)pair.Item2.contactId;
                 touchingNow.Add(key);
                 if (!touching.Contains(key))
-                    begun.Add(key);
+                    begun.Add(pair);
             }
         }
 
@@ -67,13 +87,14 @@ public sealed class PhysicsSystem : WorldSystem
         }
 
         begun.Clear();
-        colliders.Clear();
     }
 
     public override void Shutdown()
     {
         touching.Clear();
         touchingNow.Clear();
+        colliders.Clear();
+        collected = false;
     }
 
     private void Collect(GameObject o)
