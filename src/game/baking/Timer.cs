@@ -38,7 +38,27 @@ public class Timer : Behaviour
             manager.isGameOver = true;
     }
 
-    public void DisplayText() => GameTimer!.Text = Format(leveltimer);
+    public void DisplayText() => GameTimer!.Text = KeptFormat(leveltimer);
+
+    // The text changes once a second, not once a frame: the last one is kept with the whole minutes and
+    // seconds it shows (the leading zeros follow from them).
+    private string? shownText;
+    private int shownMinutes;
+    private int shownSeconds;
+
+    private string KeptFormat(float seconds)
+    {
+        int wholeMinutes = BitConverter.SingleToInt32Bits(MathF.Floor(seconds / 60));
+        int wholeSeconds = BitConverter.SingleToInt32Bits(MathF.Floor(seconds % 60));
+        if (shownText == null || wholeMinutes != shownMinutes || wholeSeconds != shownSeconds)
+        {
+            shownText = Format(seconds);
+            shownMinutes = wholeMinutes;
+            shownSeconds = wholeSeconds;
+        }
+
+        return shownText;
+    }
 
     /// <summary>The label text for a time left: "MM:SS", a leading zero below 10 for each part.</summary>
     public static string Format(float seconds)

@@ -30,6 +30,8 @@ public class GameNavigationController : Behaviour
 
     private static GameNavigationController? instance;
 
+    private InputQueue? inputQueue;
+
     public List<BasePanel?> panels = new();
     public Mode mode = Mode.Prefabs;
     public Dictionary<GameState, BasePanel> panelsTable = new();
@@ -67,7 +69,8 @@ public class GameNavigationController : Behaviour
 
     protected override void Update()
     {
-        var input = World!.GetService<InputQueue>();
+        // The world's input is registered once, with the world: looked up until found, then kept.
+        var input = inputQueue ??= World!.GetService<InputQueue>();
         if (input == null || !input.BackPressed || isBackBtnPressed)
             return;
         var manager = GameManager.Instance;
@@ -77,7 +80,7 @@ public class GameNavigationController : Behaviour
         if (navigationStack != null && navigationStack.Count >= 2)
             PopMenu();
         else
-            World.Quit();
+            World!.Quit();
     }
 
     private void HandleGameStateChanged(GameState state)

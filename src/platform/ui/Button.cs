@@ -26,6 +26,8 @@ public sealed class Button : Behaviour
 
     public bool IsHovered { get; internal set; }
 
+    private SpriteWidget? spriteWidget;
+
     /// <summary>Runs the click: bindings first, then callbacks. Does nothing while disabled.</summary>
     public void Click()
     {
@@ -60,7 +62,8 @@ public sealed class Button : Behaviour
         string name = CurrentStateSprite;
         if (name.Length == 0)
             return;
-        var sprite = GameObject.GetComponent<SpriteWidget>();
+        // Components are only ever added, so the first sprite widget found stays the first.
+        var sprite = spriteWidget ??= GameObject.GetComponent<SpriteWidget>();
         if (sprite != null && sprite.Sprite2D == null && sprite.SpriteName != name && sprite.Atlas?.Contains(name) == true)
             sprite.SpriteName = name;
     }
@@ -69,5 +72,6 @@ public sealed class Button : Behaviour
     {
         base.OnCloned();
         Clicked = new List<Action>();
+        spriteWidget = null;
     }
 }
