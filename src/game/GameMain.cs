@@ -92,8 +92,7 @@ public static class GameMain
                 Task.Run(() => Warm(library, svg, scale, log));
             }
 
-            var image = svg.Rasterize(texture, scale);
-            return new RgbaPixels(image.Pixels, image.Width, image.Height);
+            return svg.RasterizeUnmanaged(texture, scale);
         };
     }
 

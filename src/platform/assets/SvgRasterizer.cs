@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -63,8 +63,7 @@ public sealed class SvgRasterizer
     /// <summary>The picture's pixels at <paramref name="scale"/>: its canvas size times the scale, rounded up.</summary>
     public RasterImage Rasterize(Texture texture, float scale)
     {
-        if (!(scale > 0) || !float.IsFinite(scale))
-            scale = 1f;
+        scale = Usable(scale);
         var key = (texture.Name, scale);
         lock (gate)
         {
@@ -72,7 +71,9 @@ public sealed class SvgRasterizer
                 return hit;
         }
 
-        var image = Produce(texture, scale, wantPixels: true)!;
+        RasterImage image;
+        using (var pixels = Produce(texture, scale, wantPixels: true)!)
+            image = pixels.ToImage();
         if (!KeepInMemory)
             return image;
         lock (gate)
@@ -86,6 +87,25 @@ public sealed class SvgRasterizer
     }
 
     /// <summary>
+    /// The same pixels in native memory of their own, for a caller that copies them elsewhere at once
+    /// (the window's textures) and disposes them; they are never kept here.
+    /// </summary>
+    public unsafe RgbaPixels RasterizeUnmanaged(Texture texture, float scale)
+    {
+        scale = Usable(scale);
+        RasterImage? kept;
+        lock (gate)
+            memory.TryGetValue((texture.Name, scale), out kept);
+        if (kept == null)
+            return Produce(texture, scale, wantPixels: true)!;
+        var copy = RgbaPixels.Allocate(kept.Width, kept.Height);
+        kept.Pixels.CopyTo(copy.Span);
+        return copy;
+    }
+
+    private static float Usable(float scale) => scale > 0 && float.IsFinite(scale) ? scale : 1f;
+
+    /// <summary>
     /// Makes sure the disk cache holds the picture at <paramref name="scale"/>, drawing it when it does
     /// not, without keeping or even reading its pixels. False when there is no disk cache to fill.
     /// </summary>
@@ -93,15 +113,14 @@ public sealed class SvgRasterizer
     {
         if (DiskCacheFolder == null)
             return false;
-        if (!(scale > 0) || !float.IsFinite(scale))
-            scale = 1f;
+        scale = Usable(scale);
         lock (gate)
         {
             if (memory.ContainsKey((texture.Name, scale)))
                 return true;
         }
 
-        Produce(texture, scale, wantPixels: false);
+        Produce(texture, scale, wantPixels: false)?.Dispose();
         return true;
     }
 
@@ -123,7 +142,7 @@ public sealed class SvgRasterizer
     }
 
     // Null only when the pixels are not wanted and the disk cache already has them.
-    private RasterImage? Produce(Texture texture, float scale, bool wantPixels)
+    private RgbaPixels? Produce(Texture texture, float scale, bool wantPixels)
     {
         var (width, height) = PixelSize(texture, scale);
         string? file = texture.SourcePath;
@@ -150,7 +169,7 @@ public sealed class SvgRasterizer
             return cached;
         }
 
-        RasterImage? image;
+        RgbaPixels? image;
         try
         {
             image = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
@@ -182,7 +201,7 @@ public sealed class SvgRasterizer
         return (Math.Clamp(w, 1, MaxSide), Math.Clamp(h, 1, MaxSide));
     }
 
-    private static RasterImage? RenderSvg(byte[] source, int width, int height)
+    private static RgbaPixels? RenderSvg(byte[] source, int width, int height)
     {
         using var svg = new SKSvg();
         using var stream = new MemoryStream(source, writable: false);
@@ -193,42 +212,52 @@ public sealed class SvgRasterizer
         if (cull.Width <= 0 || cull.Height <= 0)
             return null;
 
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        return Paint(width, height, canvas =>
         {
-            canvas.Clear(SKColors.Transparent);
             canvas.Scale(width / cull.Width, height / cull.Height);
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
-            canvas.Flush();
-        }
-
-        return new RasterImage(bitmap.Bytes, width, height);
+        });
     }
 
-    private static RasterImage? RenderPng(byte[] source, int width, int height)
+    private static RgbaPixels? RenderPng(byte[] source, int width, int height)
     {
         using var decoded = SKBitmap.Decode(source);
         if (decoded == null)
             return null;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        using (var image = SKImage.FromBitmap(decoded))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-            canvas.Flush();
-        }
+        using var image = SKImage.FromBitmap(decoded);
+        return Paint(width, height, canvas =>
+            canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)));
+    }
 
-        return new RasterImage(bitmap.Bytes, width, height);
+    // Skia draws straight into the pixels handed out: no second copy of the picture is made.
+    private static unsafe RgbaPixels Paint(int width, int height, Action<SKCanvas> draw)
+    {
+        var pixels = RgbaPixels.Allocate(width, height);
+        try
+        {
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(info, (IntPtr)pixels.Data, info.RowBytes))
+                throw new InvalidOperationException($"cannot draw into a {width}x{height} picture");
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Transparent);
+            draw(canvas);
+            canvas.Flush();
+            return pixels;
+        }
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The stand-in for a missing picture: magenta and white squares, easy to spot on any screen.</summary>
-    internal static RasterImage Checker(int width, int height)
+    internal static RgbaPixels Checker(int width, int height)
     {
-        var pixels = new byte[width * height * 4];
+        var image = RgbaPixels.Allocate(width, height);
+        var pixels = image.Span;
         int cell = Math.Max(1, CheckerCell * width / AssetLibrary.PlaceholderSize);
         for (int y = 0; y < height; y++)
         {
@@ -243,19 +272,20 @@ public sealed class SvgRasterizer
             }
         }
 
-        return new RasterImage(pixels, width, height);
+        return image;
     }
 
     private string? CacheFile(byte[] source, float scale)
     {
         if (DiskCacheFolder == null)
             return null;
-        string hash = Convert.ToHexString(SHA256.HashData(source)).ToLowerInvariant();
+        // A content hash, not a secret: the fast non-cryptographic one keeps the crypto library unloaded.
+        string hash = Convert.ToHexString(XxHash128.Hash(source)).ToLowerInvariant();
         string s = scale.ToString("0.####", CultureInfo.InvariantCulture);
         return Path.Combine(DiskCacheFolder, $"{hash}@{s}.rgba");
     }
 
-    private RasterImage? TryReadCache(string cacheFile, int width, int height)
+    private RgbaPixels? TryReadCache(string cacheFile, int width, int height)
     {
         try
         {
@@ -269,9 +299,10 @@ public sealed class SvgRasterizer
                 if (f.Length == expected && f.ReadAtLeast(header, 12, throwOnEndOfStream: false) == 12 && header[..4].SequenceEqual(CacheMagic)
                     && BitConverter.ToInt32(header[4..]) == width && BitConverter.ToInt32(header[8..]) == height)
                 {
-                    var pixels = new byte[width * height * 4];
-                    if (f.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) == pixels.Length)
-                        return new RasterImage(pixels, width, height);
+                    var pixels = RgbaPixels.Allocate(width, height);
+                    if (f.ReadAtLeast(pixels.Span, pixels.Length, throwOnEndOfStream: false) == pixels.Length)
+                        return pixels;
+                    pixels.Dispose();
                 }
             }
 
@@ -285,7 +316,7 @@ public sealed class SvgRasterizer
         return null;
     }
 
-    private void WriteCache(string cacheFile, RasterImage image)
+    private void WriteCache(string cacheFile, RgbaPixels image)
     {
         try
         {
@@ -296,7 +327,7 @@ public sealed class SvgRasterizer
                 f.Write(CacheMagic);
                 f.Write(BitConverter.GetBytes(image.Width));
                 f.Write(BitConverter.GetBytes(image.Height));
-                f.Write(image.Pixels);
+                f.Write(image.Span);
             }
 
             File.Move(temp, cacheFile, overwrite: true);

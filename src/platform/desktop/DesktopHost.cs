@@ -125,6 +125,21 @@ public sealed class DesktopHost : IDisposable
             firstFrameDrawn = true;
             log.Info("window: first frame drawn");
         }
+
+        if (renderer.Textures.TakeSettled())
+            GiveBackMemory();
+    }
+
+    /// <summary>
+    /// A screen has just changed: what building it left behind goes back to the system now, in the
+    /// pause a screen change is anyway, instead of piling up until the runtime's young-generation
+    /// budget (sized to the processor's cache, tens of megabytes) or the C heap decide to.
+    /// Screens in between allocate nothing, so nothing else is ever collected this way.
+    /// </summary>
+    private static void GiveBackMemory()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>Saves a PNG of what has been drawn so far in this frame.</summary>

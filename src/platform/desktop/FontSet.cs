@@ -108,8 +108,8 @@ internal sealed unsafe class FontSet : IDisposable
             return null;
         }
 
-        // Latin-1 covers the texts of the game.
-        int[] codepoints = Enumerable.Range(32, 224).ToArray();
+        // The game's texts are printable ASCII; the atlas of these alone is half the size of Latin-1's.
+        int[] codepoints = Enumerable.Range(32, 95).ToArray();
         GlyphInfo* info;
         fixed (byte* d = data)
         fixed (int* c = codepoints)

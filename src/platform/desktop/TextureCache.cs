@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Crumbelo.Platform;
@@ -17,8 +18,8 @@ internal sealed class TextureCache : IDisposable
 
     // A picture not drawn for this many frames (its screen has gone) gives its copy back; it is read
     // again from the disk cache if its screen comes back. Checked every SweepFrames frames.
-    private const int UnusedFrames = 300;
-    private const int SweepFrames = 60;
+    private const int UnusedFrames = 120;
+    private const int SweepFrames = 30;
 
     private readonly Log log;
     private readonly Func<Texture, float, RgbaPixels?> rasterize;
@@ -29,6 +30,7 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Texture> unused = new();
     private float scale = 1f;
     private bool firstScreen = true;
+    private bool settled;
     private long frame;
 
     public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize)
@@ -96,6 +98,9 @@ internal sealed class TextureCache : IDisposable
         for (; j < stale.Count && clock.Elapsed.TotalMilliseconds < StaleBudgetMs; j++)
             Load(stale[j]);
         stale.RemoveRange(0, j);
+
+        if ((i > 0 || j > 0) && !Busy)
+            settled = true;
     }
 
     private void ReleaseUnused()
@@ -113,6 +118,20 @@ internal sealed class TextureCache : IDisposable
             entries.Remove(texture);
             stale.Remove(texture);
         }
+
+        if (unused.Count > 0)
+            settled = true;
+    }
+
+    /// <summary>
+    /// True once after a screen's pictures have all come in, or a gone screen's have been let go: the
+    /// moment when the host can give back what the change left behind.
+    /// </summary>
+    public bool TakeSettled()
+    {
+        bool was = settled;
+        settled = false;
+        return was;
     }
 
     /// <summary>Pictures whose copy is in the window now.</summary>
@@ -135,13 +154,15 @@ internal sealed class TextureCache : IDisposable
             log.Error($"render: cannot rasterise \"{texture.Name}\" ({texture.SourcePath}): {ex.Message}");
         }
 
-        if (pixels == null || pixels.Width <= 0 || pixels.Height <= 0 || pixels.Data.Length < pixels.Width * pixels.Height * 4)
+        if (pixels == null)
         {
             e.Failed = true;
             return;
         }
 
-        var gpu = Upload(pixels);
+        Texture2D gpu;
+        using (pixels)
+            gpu = Upload(pixels);
         if (e.Gpu != null)
             Raylib.UnloadTexture(e.Gpu.Value);
         e.Gpu = gpu;
@@ -150,21 +171,22 @@ internal sealed class TextureCache : IDisposable
 
     private static unsafe Texture2D Upload(RgbaPixels pixels)
     {
-        fixed (byte* data = pixels.Data)
+        // A picture of one colour (a shade over the screen) is drawn as well from a single pixel
+        // stretched, and a full-screen one would otherwise cost megabytes of the driver's memory.
+        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
+        bool flat = all.IndexOfAnyExcept(all[0]) < 0;
+        var image = new Image
         {
-            var image = new Image
-            {
-                Data = data,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
+            Data = pixels.Data,
+            Width = flat ? 1 : pixels.Width,
+            Height = flat ? 1 : pixels.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     public void Dispose()

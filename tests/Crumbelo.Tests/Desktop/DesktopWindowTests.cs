@@ -62,5 +62,12 @@ public class DesktopWindowTests
         AssertColour(image, 90, -250, DesktopSelfTest.ClippedColor, "inside the scroll view, near its edge");
         AssertColour(image, 150, -250, DesktopSelfTest.BackgroundColor, "content right of the clip");
         AssertColour(image, 0, -325, DesktopSelfTest.BackgroundColor, "content below the clip");
+
+        // A picture of one colour covers its whole rectangle, edges included; one of two halves keeps both.
+        foreach (var (cx, cy) in new[] { (-400f, 50f), (-476f, 86f), (-324f, 14f), (-476f, 14f) })
+            AssertColour(image, cx, cy, DesktopSelfTest.OneColourPicture, $"one-colour picture at ({cx}, {cy})");
+        AssertColour(image, -400, 95, DesktopSelfTest.BackgroundColor, "above the one-colour picture");
+        AssertColour(image, 340, 50, DesktopSelfTest.LeftHalfPicture, "left half of the two-colour picture");
+        AssertColour(image, 460, 50, DesktopSelfTest.RightHalfPicture, "right half of the two-colour picture");
     }
 }

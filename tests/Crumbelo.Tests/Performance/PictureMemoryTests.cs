@@ -61,6 +61,29 @@ public class PictureMemoryTests : IDisposable
     }
 
     [Fact]
+    public void Pixels_for_the_window_are_the_same_whether_drawn_read_from_the_disk_cache_or_kept_in_memory()
+    {
+        var texture = Texture();
+        var expected = new SvgRasterizer(log).Rasterize(texture, 2f).Pixels;
+        var r = new SvgRasterizer(log, Path.Combine(folder.Root, "cache"));
+
+        using (var drawn = r.RasterizeUnmanaged(texture, 2f))
+            Assert.Equal(expected, drawn.Span.ToArray());
+        using (var cached = r.RasterizeUnmanaged(texture, 2f))
+            Assert.Equal(expected, cached.Span.ToArray());
+        Assert.Equal((1, 1), (r.Renders, r.DiskHits));
+
+        // A picture some caller keeps in memory is copied, never handed out itself.
+        var kept = r.Rasterize(texture, 2f);
+        var copy = r.RasterizeUnmanaged(texture, 2f);
+        Assert.Equal(kept.Pixels, copy.Span.ToArray());
+        copy.Dispose();
+        copy.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => copy.Span.Length);
+        Assert.Equal(expected, kept.Pixels);
+    }
+
+    [Fact]
     public void Without_a_disk_cache_preparing_does_nothing()
     {
         var r = new SvgRasterizer(log);
