@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -19,6 +20,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly HashSet<string> kindWarned = new(StringComparer.Ordinal);
     private bool dirty;
 
     // False when a settings file that could not be read could not be moved aside either: the store then
@@ -55,10 +57,33 @@ public sealed class SettingsStore
     public bool HasKey(string key) => values.ContainsKey(key);
 
     /// <summary>The integer under the key, or <paramref name="fallback"/> when absent or not an integer.</summary>
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    public int GetInt(string key, int fallback = 0)
+    {
+        if (!values.TryGetValue(key, out var v))
+            return fallback;
+        if (v is int i)
+            return i;
+        WarnKind(key, "a text", "an integer", fallback.ToString(CultureInfo.InvariantCulture));
+        return fallback;
+    }
 
     /// <summary>The text under the key, or <paramref name="fallback"/> when absent or not a text.</summary>
-    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
+    public string GetString(string key, string fallback = "")
+    {
+        if (!values.TryGetValue(key, out var v))
+            return fallback;
+        if (v is string s)
+            return s;
+        WarnKind(key, "an integer", "a text", $"\"{fallback}\"");
+        return fallback;
+    }
+
+    // A value of the other kind (a hand-edited file, an older version) reads as absent: said once per key.
+    private void WarnKind(string key, string stored, string wanted, string used)
+    {
+        if (kindWarned.Add(key))
+            log.Warning($"settings: \"{key}\" holds {stored} where {wanted} is read; {used} is used instead");
+    }
 
     public void SetInt(string key, int value)
     {

@@ -50,7 +50,7 @@ public class BadInputTests(ITestOutputHelper output)
         ["settings: truncated"] = () => new("{\"agreedprivacy\": 1, \"9Crea", Outcome.MovedAside, LogLevel.Error, "is unusable (not valid JSON); moved aside as"),
         ["settings: binary"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (not UTF-8 text); moved aside as", Raw: new byte[] { 0x7B, 0xFF, 0xFE, 0x00, 0x9C, 0x12, 0x80, 0x7D }),
         ["settings: a value of the wrong type"] = () => new("{\"agreedprivacy\": true, \"9CreamGrid\": 1}", Outcome.MovedAside, LogLevel.Error, "is unusable (the value of \"agreedprivacy\" is not an integer or a text)"),
-        ["settings: a text where a number is read"] = () => new("{\"agreedprivacy\": \"yes\", \"9CreamGrid\": 1}", Outcome.Kept, null, null),
+        ["settings: a text where a number is read"] = () => new("{\"agreedprivacy\": \"yes\", \"9CreamGrid\": 1}", Outcome.Kept, LogLevel.Warning, "settings: \"agreedprivacy\" holds a text where an integer is read; 0 is used instead"),
         ["settings: very large"] = () => new(Big(), Outcome.Kept, null, null),
         ["settings: odd keys"] = () => new("{\"agreedprivacy\": 1, \"say \\\"cheese\\\"\": 2, \"two\\nlines\": \"a\\nb\", \"ケーキ_クリーム\": \"True\", \"торт\": 7, \"🎂\": \"🍓\"}", Outcome.Kept, null, null),
         ["config: missing"] = () => new(Saved, Outcome.Kept, LogLevel.Warning, "not found; using built-in defaults (links off)", NoConfig: true),

@@ -52,6 +52,18 @@ public class SettingsStoreTests : IDisposable
 
         Assert.Equal(key == "int" ? 5 : intDefault, i);
         Assert.Equal(key == "text" ? "five" : textDefault, s);
+
+        // Reading the other kind is said once per key (a hand-edited file shows in the log); absent is silent.
+        store.GetInt(key, intDefault);
+        store.GetString(key, textDefault);
+        string? expected = key switch
+        {
+            "int" => "settings: \"int\" holds an integer where a text is read; \"dflt\" is used instead",
+            "text" => "settings: \"text\" holds a text where an integer is read; 7 is used instead",
+            _ => null,
+        };
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, log.Texts(LogLevel.Warning));
+        Assert.Equal(key == "int" ? 5 : intDefault, store.GetInt(key, intDefault));
     }
 
     public static TheoryData<string, byte[]> UnusableFiles => new()
