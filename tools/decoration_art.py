@@ -332,7 +332,7 @@ def furniture():
     cats = {"bread": ("#E8B07A", lambda: tier(22, 52, 56, 26, 0, 1) + tier(30, 28, 40, 26, 0, 2)),
             "cream": ("#7CC6F2", lambda: f'<rect x="26" y="44" width="48" height="32" rx="8" fill="#F6DFA8"/>' + cream(20, 30, 60, 32, 2, 3)),
             "toop": ("#7DCB6B", lambda: cherry(38, 70) + cherry(62, 70)),
-            "top": ("#B9A3F0", lambda: topper(0, 50, 44, 50)),
+            "top": ("#B9A3F0", lambda: topper(0, 50, 40, 34)),
             "topping": ("#F25C7A", lambda: f'<g transform="translate(22,24)">' + "".join(piece(k, x, y, c, r) for k, x, y, c, r in
                         [(0, 12, 12, "#FFD65C", 30), (1, 40, 10, "#7CC6F2", 0), (3, 28, 30, "#FFFFFF", 0), (0, 46, 40, "#7DCB6B", 120), (1, 10, 44, "#FFFFFF", 0)]) + "</g>")}
     for name, (colour, draw) in cats.items():

@@ -10,7 +10,7 @@ public static class DecorationContent
     public const float CakeX = -290f;
 
     // Low enough that the banner strip at the top of the screen leaves the buttons whole.
-    public const float CategoryY = 250f;
+    public const float CategoryY = 242f;
 
     private static readonly Color Ink = Color.FromHex("#5A3825");
 
@@ -24,7 +24,8 @@ public static class DecorationContent
         BuildCake(kit, screen, root);
 
         // The category buttons sit on a soft tray that covers the wall's clock and jars behind them.
-        kit.PictureObject("CategoryTray", root, "decoration/category-tray", 270, CategoryY - 3, 2, 700, 142);
+        // Its top stays clear of the banner strip along the top edge (50 high).
+        kit.PictureObject("CategoryTray", root, "decoration/category-tray", 270, CategoryY - 3, 2, 700, 130);
         var categories = ContentKit.Object("Categories", root);
         var grids = ContentKit.Object("Grids", root);
         kit.PictureObject("GridPanel", grids, "decoration/grid-panel", DecorationGridContent.GridCentre.X, DecorationGridContent.GridCentre.Y, 1,
