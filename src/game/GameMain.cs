@@ -79,15 +79,14 @@ public static class GameMain
     /// <summary>The same, for a library still loading when the window opens (asked for at the first picture).</summary>
     internal static Func<Texture, float, RgbaPixels?> Rasterizer(Func<AssetLibrary> assets, Log log)
     {
-        // The window keeps its own copy of each picture (its texture); this one need not hold them too.
-        var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder()) { KeepInMemory = false };
+        // The window keeps its own copy of each picture (its texture): the unmanaged pixels are never kept here.
+        var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder());
         float warmed = 0;
         return (texture, scale) =>
         {
             if (scale != warmed)
             {
                 warmed = scale;
-                svg.KeepOnlyScale(scale);
                 var library = assets();
                 Task.Run(() => Warm(library, svg, scale, log));
             }

@@ -39,8 +39,8 @@ public sealed class SvgRasterizer
 
     /// <summary>
     /// Whether rendered pictures are kept in memory for the next ask at the same scale (on by default).
-    /// A caller that copies the pixels elsewhere (the window's textures) turns it off, so that they are
-    /// not held twice for the whole run.
+    /// A caller that copies the pixels elsewhere turns it off, so that they are not held twice for the
+    /// whole run (<see cref="RasterizeUnmanaged"/> never keeps them).
     /// </summary>
     public bool KeepInMemory { get; set; } = true;
 
@@ -90,7 +90,7 @@ public sealed class SvgRasterizer
     /// The same pixels in native memory of their own, for a caller that copies them elsewhere at once
     /// (the window's textures) and disposes them; they are never kept here.
     /// </summary>
-    public unsafe RgbaPixels RasterizeUnmanaged(Texture texture, float scale)
+    public RgbaPixels RasterizeUnmanaged(Texture texture, float scale)
     {
         scale = Usable(scale);
         RasterImage? kept;

@@ -20,6 +20,9 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Log log;
+
+    // Keys read as the other kind of value (a hand-edited file, an older version): said once per key,
+    // and the line is only made then, as a key may be read every frame.
     private readonly HashSet<string> kindWarned = new(StringComparer.Ordinal);
     private bool dirty;
 
@@ -63,7 +66,8 @@ public sealed class SettingsStore
             return fallback;
         if (v is int i)
             return i;
-        WarnKind(key, "a text", "an integer", fallback.ToString(CultureInfo.InvariantCulture));
+        if (kindWarned.Add(key))
+            log.Warning($"settings: \"{key}\" holds a text where an integer is read; {fallback.ToString(CultureInfo.InvariantCulture)} is used instead");
         return fallback;
     }
 
@@ -74,15 +78,9 @@ public sealed class SettingsStore
             return fallback;
         if (v is string s)
             return s;
-        WarnKind(key, "an integer", "a text", $"\"{fallback}\"");
-        return fallback;
-    }
-
-    // A value of the other kind (a hand-edited file, an older version) reads as absent: said once per key.
-    private void WarnKind(string key, string stored, string wanted, string used)
-    {
         if (kindWarned.Add(key))
-            log.Warning($"settings: \"{key}\" holds {stored} where {wanted} is read; {used} is used instead");
+            log.Warning($"settings: \"{key}\" holds an integer where a text is read; \"{fallback}\" is used instead");
+        return fallback;
     }
 
     public void SetInt(string key, int value)
