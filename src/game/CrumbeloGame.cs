@@ -28,6 +28,12 @@ public static class CrumbeloGame
 
         /// <summary>The ads SDK; a simulated one built from the configuration when not given.</summary>
         public IAdsSdk? Ads { get; init; }
+
+        /// <summary>What photographs the cake; without one (headless) photos are skipped.</summary>
+        public IPhotoCamera? Camera { get; init; }
+
+        /// <summary>Where photos are kept; without one there is no album and no photo is saved.</summary>
+        public PhotoFolder? Photos { get; init; }
     }
 
     public static World CreateWorld(Setup setup)
@@ -41,6 +47,12 @@ public static class CrumbeloGame
         world.SetService(setup.Input);
         world.SetService(Crumbelo.Ads.AdsSetup.Connect(world, setup.Config, setup.Ads));
         world.SetService(new ScreenEvents());
+        world.SetService(setup.Camera ?? new NoPhotoCamera());
+        if (setup.Photos != null)
+            world.SetService(setup.Photos);
+        var mix = new AudioMix();
+        Crumbelo.State.ParentsSettings.Apply(setup.Settings, mix);
+        world.SetService(mix);
 
         world.AddSystem(new InputSystem(setup.Input));
         world.AddSystem(new UiSystem(setup.Input));

@@ -130,6 +130,7 @@ public static class GameMain
             // The simulated network answers in wall-clock time, which the headless clock outruns; here
             // ads fill at once and are drawn as in the window, so a run does not hang on a load.
             Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true },
+            Photos = PhotoFolder.ForUser(log, SvgRasterizer.DefaultCacheFolder()),
         });
         var host = new HeadlessHost(world);
         var session = new GameSession(world, input, options);
@@ -179,6 +180,8 @@ public static class GameMain
             Settings = settings,
             Config = config,
             Input = input,
+            Camera = host.Camera,
+            Photos = PhotoFolder.ForUser(log, SvgRasterizer.DefaultCacheFolder()),
         });
         var session = new GameSession(world, input, options) { Screenshot = host.RequestScreenshot };
         host.IgnoreRealPointer = session.Autoplayer != null;

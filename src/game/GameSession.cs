@@ -26,7 +26,7 @@ public sealed class GameSession
     public GameSession(World world, InputQueue input, GameOptions options)
     {
         World = world;
-        Autoplayer = options.Autoplay ? new Autoplayer(world, input) : null;
+        Autoplayer = options.Autoplay ? new Autoplayer(world, input) { WithKeepsakeTour = true } : null;
         LimitSeconds = options.Seconds ?? (Autoplayer != null ? AutoplayLimitSeconds : double.PositiveInfinity);
         world.Log.LineWritten += line =>
         {

@@ -62,8 +62,9 @@ public class GDPRManager : Behaviour
         AdManager.Instance?.ShowInterstitiol();
     }
 
+    /// <summary>Opens the privacy policy, once a grown-up has passed the parents' gate.</summary>
     public void OpenLink()
     {
-        World!.Service<ISystemServices>().OpenLink(privacyPolicyLink);
+        Crumbelo.Parents.ParentsGate.Ask(World!, "the privacy policy", () => World!.Service<ISystemServices>().OpenLink(privacyPolicyLink));
     }
 }

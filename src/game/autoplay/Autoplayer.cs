@@ -33,6 +33,9 @@ public sealed class Autoplayer
 
     public InputQueue Input { get; }
 
+    /// <summary>After the cake, also visit the album, the parents' gate and the parents' corner (the game's own scripted run).</summary>
+    public bool WithKeepsakeTour { get; init; }
+
     /// <summary>Set when a step could not be completed; the run then ends with a non-zero exit code.</summary>
     public string? Failure { get; private set; }
 
@@ -99,6 +102,8 @@ public sealed class Autoplayer
         yield return PouringSteps.Run(this);
         yield return BakingSteps.Run(this);
         yield return DecorationSteps.Run(this);
+        if (WithKeepsakeTour && Failure == null)
+            yield return KeepsakeSteps.Tour(this);
         World.Log.Info("autoplay: done");
     }
 

@@ -9,8 +9,8 @@ namespace Crumbelo.Autoplay;
 
 /// <summary>
 /// Autoplay through the decoration stage: one free item of each category, then a lock badge, the
-/// rewarded video watched to its end, the unlocked item, and the next button with the finished cake
-/// and its congratulations.
+/// rewarded video watched to its end, the unlocked item, the next button with the finished cake and
+/// its congratulations, and a photo of the cake.
 /// </summary>
 public static class DecorationSteps
 {
@@ -68,6 +68,7 @@ public static class DecorationSteps
         yield return player.Wait(0.5);
         player.Mark("decorated-cake");
         yield return ShotTaken(player);
+        yield return KeepsakeSteps.PhotographCake(player);
     }
 
     /// <summary>A few frames, so that the window photographs the screen before the next move.</summary>

@@ -12,6 +12,7 @@ public static class AudioContent
         var o = ContentKit.Object("SoundManager");
         var music = o.AddComponent<AudioSource>();
         music.Loop = true;
+        music.Channel = AudioChannel.Music;
         music.Clip = kit.Assets.Clip("sounds/music");
 
         var loopObject = ContentKit.Object("InGameLoop", o);

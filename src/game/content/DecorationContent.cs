@@ -76,6 +76,7 @@ public static class DecorationContent
         button2.OnClick.Add(congratulate, nameof(PopupOpener.OpenPopup));
 
         var finished = BuildFinished(kit, screen, root);
+        KeepsakesContent.AddCamera(kit, root, root.FindChild("Cake")!, finished.FindChild("Share")!.Require<Button>());
         screen.ItemsToDeactive = new[] { categories, grids, offer, next };
         screen.ItemsToactive = new[] { finished };
         return root;

@@ -7,8 +7,8 @@ namespace Crumbelo.Content;
 
 /// <summary>
 /// The main menu template: the sunny background, the logo, a big bouncing play button in the middle,
-/// and two smaller buttons in the bottom corners for rating the game and for more games. No words: the
-/// pictures say what each button does.
+/// two smaller buttons in the bottom corners for rating the game and for more games, and beside them the
+/// cake album and the parents' corner. No words: the pictures say what each button does.
 /// </summary>
 public static class MainMenuContent
 {
@@ -18,6 +18,8 @@ public static class MainMenuContent
     public static readonly Vector2 PlayPosition = new(0, -150);
     public static readonly Vector2 RatePosition = new(-530, -262);
     public static readonly Vector2 MorePosition = new(530, -262);
+    public static readonly Vector2 AlbumPosition = new(-390, -262);
+    public static readonly Vector2 ParentsPosition = new(390, -262);
 
     public static GameObject Build(ContentKit kit)
     {
@@ -54,6 +56,14 @@ public static class MainMenuContent
         var more = ContentKit.Object("MoreGamesButton", root, MorePosition.X, MorePosition.Y);
         kit.SpriteOf(more, "ui", "button_more", 20, SmallSize, SmallSize);
         kit.ButtonOn(more, panel, nameof(MainMenuPanel.OnCLickMoreGameButton), passSelf: true);
+
+        var album = ContentKit.Object("AlbumButton", root, AlbumPosition.X, AlbumPosition.Y);
+        kit.SpriteOf(album, "ui", "button_album", 20, SmallSize, SmallSize);
+        kit.ButtonOn(album, panel, nameof(MainMenuPanel.OnClickAlbumButton));
+
+        var parents = ContentKit.Object("ParentsButton", root, ParentsPosition.X, ParentsPosition.Y);
+        kit.SpriteOf(parents, "ui", "button_parents", 20, SmallSize, SmallSize);
+        kit.ButtonOn(parents, panel, nameof(MainMenuPanel.OnClickParentsButton));
         return root;
     }
 }

@@ -7,7 +7,7 @@ namespace Crumbelo.Content;
 /// <summary>
 /// The main scene "Crumbelo": the camera that holds the panel copies, the scene-wide behaviours (game
 /// manager with the player record, sound manager, shine cue, consent and ads), and the navigation
-/// controller with a template of each of the nine panels. Each scene-wide object is a root of its own,
+/// controller with a template of each panel. Each scene-wide object is a root of its own,
 /// so that the ones kept across scene loads keep only themselves.
 /// </summary>
 public static class MainScene
@@ -38,7 +38,7 @@ public static class MainScene
         world.Add(navigation);
     }
 
-    /// <summary>The builders of the nine panel templates, in the order they are registered.</summary>
+    /// <summary>The builders of the panel templates, in the order they are registered.</summary>
     public static IEnumerable<(string What, Func<ContentKit, GameObject> Build)> PanelBuilders()
     {
         yield return ("main menu", MainMenuContent.Build);
@@ -50,6 +50,9 @@ public static class MainScene
         yield return ("decoration", DecorationContent.BuildDecoration);
         yield return ("watch-video popup", DecorationContent.BuildWatchVideoPopup);
         yield return ("congratulations popup", DecorationContent.BuildCongratzPopup);
+        yield return ("cake album", KeepsakesContent.BuildAlbum);
+        yield return ("parents' gate", ParentsContent.BuildGate);
+        yield return ("parents' corner", ParentsContent.BuildCorner);
     }
 
     private static BasePanel? BuildPanel(ContentKit kit, string what, Func<ContentKit, GameObject> build)

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Crumbelo.Audio;
 using Crumbelo.Navigation;
+using Crumbelo.Parents;
 using Crumbelo.Platform;
 
 namespace Crumbelo.Frontend;
 
 /// <summary>
 /// The main menu: play starts a cake one second after the tap (so the sounds are heard first); the
-/// rate-us and more-games buttons open the store pages named in the game's configuration.
+/// rate-us and more-games buttons open the store pages named in the game's configuration once a
+/// grown-up has passed the parents' gate; the album button opens the cake album, and the parents'
+/// button the parents' corner, behind the gate too.
 /// Without a sound manager the taps stay silent but still work.
 /// </summary>
 public class MainMenuPanel : BasePanel
@@ -29,14 +32,26 @@ public class MainMenuPanel : BasePanel
     {
         obj.LocalScale = PressedScale;
         SoundManager.Instance?.PlayButtonClickSound();
-        OpenLink(World!.Service<GameConfig>().RateUsLink, "rate-us");
+        ParentsGate.Ask(World!, "the rate-us link", () => OpenLink(World!.Service<GameConfig>().RateUsLink, "rate-us"));
     }
 
     public void OnCLickMoreGameButton(GameObject obj)
     {
         obj.LocalScale = PressedScale;
         SoundManager.Instance?.PlayButtonClickSound();
-        OpenLink(World!.Service<GameConfig>().MoreGamesLink, "more-games");
+        ParentsGate.Ask(World!, "the more-games link", () => OpenLink(World!.Service<GameConfig>().MoreGamesLink, "more-games"));
+    }
+
+    public void OnClickAlbumButton()
+    {
+        SoundManager.Instance?.PlayButtonClickSound();
+        GameNavigationController.Instance.PushPanel(GameState.CakeAlbum);
+    }
+
+    public void OnClickParentsButton()
+    {
+        SoundManager.Instance?.PlayButtonClickSound();
+        ParentsGate.Ask(World!, "the parents' corner", () => GameNavigationController.Instance.PushPanel(GameState.ParentsCorner));
     }
 
     public void playParticleSound() => SoundManager.Instance?.playMagicalSound();

@@ -15,4 +15,7 @@ public enum GameState
     Congratulations = 9,
     WatchVedioPopUP = 10,
     tryLaterPopUp = 11,
+    CakeAlbum = 12,
+    ParentsGate = 13,
+    ParentsCorner = 14,
 }

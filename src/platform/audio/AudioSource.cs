@@ -14,6 +14,9 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>What the source's own clip is heard as; its one-shots are always effects.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
+
     public bool Loop { get; set; }
 
     public bool Mute
@@ -35,6 +38,14 @@ public sealed class AudioSource : Component
             Backend?.Refresh(this);
         }
     }
+
+    /// <summary>The volume of the source's own clip: zero while muted or while the mix silences its channel.</summary>
+    public float MainVolume => mute || !Hears(Channel) ? 0f : volume;
+
+    /// <summary>The volume of the clips played once over the source: zero while muted or while effects are off.</summary>
+    public float OneShotVolume => mute || !Hears(AudioChannel.Effects) ? 0f : volume;
+
+    private bool Hears(AudioChannel channel) => World?.GetService<AudioMix>()?.Hears(channel) ?? true;
 
     /// <summary>Starts the source when it is created (in the authored content).</summary>
     public bool PlayOnAwake { get; set; }

@@ -1,14 +1,32 @@
 namespace Crumbelo.Platform;
 
-/// <summary>Keeps the audio backend fed once per frame.</summary>
+/// <summary>Keeps the audio backend fed once per frame, and applies a change of the audio mix to every source.</summary>
 public sealed class AudioSystem : WorldSystem
 {
     private readonly IAudioBackend backend;
+    private readonly List<AudioSource> sources = new();
+    private int appliedMix;
 
     public AudioSystem(IAudioBackend backend)
     {
         this.backend = backend;
     }
 
-    public override void EndFrame() => backend.Update();
+    public override void EndFrame()
+    {
+        var mix = World.GetService<AudioMix>();
+        if (mix != null && mix.Version != appliedMix)
+        {
+            appliedMix = mix.Version;
+            World.ForEachObject(o =>
+            {
+                sources.Clear();
+                o.GetComponents(sources);
+                foreach (var source in sources)
+                    backend.Refresh(source);
+            });
+        }
+
+        backend.Update();
+    }
 }

@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopHostOptions options;
     private readonly RaylibRenderer renderer;
     private readonly ScreenshotPlan shots = new();
+    private readonly DesktopPhotoCamera camera;
     private string? lastScene;
     private Vector2 lastPointer = new(float.NaN);
     private bool pointerDown;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
         renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder);
+        camera = new DesktopPhotoCamera(log);
         if (options.ScreenshotDir != null)
             Directory.CreateDirectory(options.ScreenshotDir);
         log.Info($"window: {options.Width}x{options.Height} \"{options.Title}\"");
@@ -47,6 +49,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>What draws the frames (benchmarks look into it).</summary>
     internal RaylibRenderer Renderer => renderer;
+
+    /// <summary>Takes pictures of part of the scene at the next drawn frame; give it to the world.</summary>
+    public IPhotoCamera Camera => camera;
 
     /// <summary>The input the window feeds; give it to the world.</summary>
     public InputQueue Input { get; } = new();
@@ -112,6 +117,7 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.BeginDrawing();
         Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        camera.Develop(renderer, Box.Scale);
         renderer.Draw(world, Box);
         Rlgl.DrawRenderBatchActive();
         drawn?.Invoke();

@@ -5,7 +5,8 @@ namespace Crumbelo.Platform;
 /// <summary>
 /// Sound through Raylib. A looping clip (background music, long effects) streams as music; a clip played
 /// once, and every one-shot, plays as an alias of the clip's loaded sound, so that one-shots overlap
-/// each other and the music. Mute and volume of a source apply to all it plays.
+/// each other and the music. Mute and volume of a source apply to all it plays; the audio mix silences
+/// music (a music source's own clip) and effects (everything else) apart.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -70,7 +71,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
             music.Looping = true;
             channel.Music = music;
-            Raylib.SetMusicVolume(music, channel.VolumeOf(source));
+            Raylib.SetMusicVolume(music, source.MainVolume);
             Raylib.PlayMusicStream(music);
             return;
         }
@@ -79,7 +80,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (alias == null)
             return;
         channel.Sound = alias;
-        Raylib.SetSoundVolume(alias.Value, channel.VolumeOf(source));
+        Raylib.SetSoundVolume(alias.Value, source.MainVolume);
         Raylib.PlaySound(alias.Value);
     }
 
@@ -92,7 +93,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         var channel = ChannelOf(source);
         channel.OneShots.Add(alias.Value);
-        Raylib.SetSoundVolume(alias.Value, channel.VolumeOf(source));
+        Raylib.SetSoundVolume(alias.Value, source.OneShotVolume);
         Raylib.PlaySound(alias.Value);
     }
 
@@ -105,7 +106,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Refresh(AudioSource source)
     {
         if (channels.TryGetValue(source, out var channel))
-            channel.Apply(channel.VolumeOf(source));
+            channel.Apply(source);
     }
 
     public void Update()
@@ -184,16 +185,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound? Sound;
         public readonly List<Sound> OneShots = new();
 
-        public float VolumeOf(AudioSource source) => source.Mute ? 0f : source.Volume;
-
-        public void Apply(float volume)
+        public void Apply(AudioSource source)
         {
+            float main = source.MainVolume;
             if (Music != null)
-                Raylib.SetMusicVolume(Music.Value, volume);
+                Raylib.SetMusicVolume(Music.Value, main);
             if (Sound != null)
-                Raylib.SetSoundVolume(Sound.Value, volume);
+                Raylib.SetSoundVolume(Sound.Value, main);
+            float once = source.OneShotVolume;
             foreach (var s in OneShots)
-                Raylib.SetSoundVolume(s, volume);
+                Raylib.SetSoundVolume(s, once);
         }
 
         public void Feed()

@@ -49,12 +49,37 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawWorld(world);
         EndClip();
+        // The batch is drawn while culling is still off: a radial fill winds the other way round.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws only <paramref name="subject"/> and what is below it, through <paramref name="box"/>, on a
+    /// background (into a render target the caller has begun); the window's own mapping is kept.
+    /// </summary>
+    public void DrawSubject(GameObject subject, Letterbox box, Raylib_cs.Color background)
+    {
+        var windowBox = Box;
+        Box = box;
+        Raylib.ClearBackground(background);
+        Rlgl.DisableBackfaceCulling();
+        drawList.Build(subject);
+        DrawItems();
+        EndClip();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Box = windowBox;
     }
 
     private void DrawWorld(World world)
     {
         drawList.Build(world);
+        DrawItems();
+    }
+
+    private void DrawItems()
+    {
         var items = drawList.Items;
         for (int i = 0; i < items.Count; i++)
             Prepare(items[i].Item);

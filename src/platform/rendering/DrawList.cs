@@ -36,6 +36,18 @@ public sealed class DrawList
             items.Add(entries[i].Item);
     }
 
+    /// <summary>The drawing order of one object and the objects below it, as if nothing else were in the world.</summary>
+    public void Build(GameObject root)
+    {
+        entries.Clear();
+        items.Clear();
+        counter = 0;
+        Visit(root, false, default, default);
+        entries.Sort(order);
+        for (int i = 0; i < entries.Count; i++)
+            items.Add(entries[i].Item);
+    }
+
     private void Visit(GameObject o, bool clipped, Vector2 clipMin, Vector2 clipMax)
     {
         if (!o.activeInHierarchy || o.IsDestroyed)

@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Crumbelo.Platform;
 
-/// <summary>The real clock and culture; links open in the system browser, started without a shell.</summary>
+/// <summary>The real clock and culture; links open in the system browser and folders in the file manager, started without a shell.</summary>
 public sealed class DesktopServices : ISystemServices
 {
     private readonly Log log;
@@ -25,6 +25,23 @@ public sealed class DesktopServices : ISystemServices
             return false;
         }
 
+        return Hand(uri!.AbsoluteUri, "link");
+    }
+
+    public bool OpenFolder(string path)
+    {
+        if (!FolderPolicy.IsAllowed(path, out string? full))
+        {
+            log.Warning($"folder not opened (not an existing folder given by its full path): \"{path}\"");
+            return false;
+        }
+
+        // As a file address, so that no opener takes it for an option or a name to look up.
+        return Hand(new Uri(full!).AbsoluteUri, "folder");
+    }
+
+    private bool Hand(string address, string what)
+    {
         try
         {
             var start = new ProcessStartInfo { UseShellExecute = false };
@@ -38,14 +55,14 @@ public sealed class DesktopServices : ISystemServices
                 start.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             }
 
-            start.ArgumentList.Add(uri!.AbsoluteUri);
+            start.ArgumentList.Add(address);
             using var process = Process.Start(start);
-            log.Info($"opened link {uri.AbsoluteUri}");
+            log.Info($"opened {what} {address}");
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"cannot open link {uri!.AbsoluteUri}: {e.Message}");
+            log.Warning($"cannot open {what} {address}: {e.Message}");
             return false;
         }
     }

@@ -16,4 +16,10 @@ public interface ISystemServices
     /// line; returns whether the link was handed on.
     /// </summary>
     bool OpenLink(string url);
+
+    /// <summary>
+    /// Shows an existing folder (given by its full path) in the system's file manager. Anything else is
+    /// refused with a log line; returns whether the folder was handed on.
+    /// </summary>
+    bool OpenFolder(string path);
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Crumbelo.Platform;
 
-/// <summary>Services for the headless host: an injected clock and culture, and links recorded instead of opened.</summary>
+/// <summary>Services for the headless host: an injected clock and culture, and links and folders recorded instead of opened.</summary>
 public sealed class TestServices : ISystemServices
 {
     private readonly Log log;
@@ -19,6 +19,8 @@ public sealed class TestServices : ISystemServices
 
     public List<string> OpenedLinks { get; } = new();
 
+    public List<string> OpenedFolders { get; } = new();
+
     public bool OpenLink(string url)
     {
         if (!LinkPolicy.IsAllowed(url, out var uri))
@@ -29,6 +31,19 @@ public sealed class TestServices : ISystemServices
 
         OpenedLinks.Add(uri!.AbsoluteUri);
         log.Info($"opened link {uri.AbsoluteUri}");
+        return true;
+    }
+
+    public bool OpenFolder(string path)
+    {
+        if (!FolderPolicy.IsAllowed(path, out string? full))
+        {
+            log.Warning($"folder not opened (not an existing folder given by its full path): \"{path}\"");
+            return false;
+        }
+
+        OpenedFolders.Add(full!);
+        log.Info($"opened folder {full}");
         return true;
     }
 }

@@ -27,8 +27,8 @@ public class FrontendTests
         rig.Host.Frame();
 
         Assert.Equal(new[] { MainMenu }, rig.Stack);
-        Assert.Equal(9, rig.Log.Texts(LogLevel.Info).Count(t => t.StartsWith("Creating Menu ")));
-        Assert.Equal(9, rig.Navigation!.panelsTable.Count);
+        Assert.Equal(12, rig.Log.Texts(LogLevel.Info).Count(t => t.StartsWith("Creating Menu ")));
+        Assert.Equal(12, rig.Navigation!.panelsTable.Count);
         Assert.Empty(rig.Errors);
     }
 

@@ -1,0 +1,11 @@
+using Crumbelo.Platform;
+
+namespace Crumbelo.Parents;
+
+/// <summary>Tells the gate when its button goes down and up.</summary>
+public class GateHoldButton : Behaviour
+{
+    public ParentsGatePanel? gate;
+
+    protected override void OnPress(bool isPressed) => gate?.OnHoldPressed(isPressed);
+}

@@ -1,0 +1,38 @@
+namespace Crumbelo.Platform;
+
+/// <summary>
+/// The one place that decides whether music and sound effects are heard at all. Every source asks it
+/// for the volume of what it plays; a change is applied to every source at the end of the frame.
+/// </summary>
+public sealed class AudioMix
+{
+    private bool musicOn = true;
+    private bool effectsOn = true;
+
+    /// <summary>Whether music is heard (the grown-ups' music switch).</summary>
+    public bool MusicOn
+    {
+        get => musicOn;
+        set => Set(ref musicOn, value);
+    }
+
+    /// <summary>Whether sound effects are heard (the grown-ups' effects switch).</summary>
+    public bool EffectsOn
+    {
+        get => effectsOn;
+        set => Set(ref effectsOn, value);
+    }
+
+    /// <summary>Grows with every change, so the audio system knows to apply it.</summary>
+    public int Version { get; private set; }
+
+    public bool Hears(AudioChannel channel) => channel == AudioChannel.Music ? MusicOn : EffectsOn;
+
+    private void Set(ref bool field, bool value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        Version++;
+    }
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Crumbelo.Platform;
+
+/// <summary>The camera of a host without a window: it takes nothing.</summary>
+public sealed class NoPhotoCamera : IPhotoCamera
+{
+    public bool CanTakePhotos => false;
+
+    public void Take(GameObject subject, Vector2 min, Vector2 max, Color background, float scale, Action<RasterImage?> taken) => taken(null);
+}

@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.IO.Hashing;
+using System.Text;
+using SkiaSharp;
+
+namespace Crumbelo.Platform;
+
+/// <summary>One saved picture of the folder, with its cached thumbnail.</summary>
+public sealed record Photo(string Path, string Thumbnail, int ThumbnailWidth, int ThumbnailHeight);
+
+/// <summary>
+/// The folder of the game's photos. A photo is written as a PNG named by the local date and time
+/// ("cake-2026-12-24_17-05-09.png", then "-2", "-3" for more in the same second), never over an
+/// existing file, and never left half-written: it is written beside its place under a hidden name and
+/// moved there once complete. Each photo gets a small thumbnail in the cache folder, made once and kept.
+/// Every fault is one warning line naming the file or folder; nothing is thrown.
+/// </summary>
+public sealed class PhotoFolder
+{
+    /// <summary>Largest thumbnail, in pixels.</summary>
+    public const int ThumbnailWidth = 320;
+    public const int ThumbnailHeight = 240;
+
+    /// <summary>Files larger than this are not pictures of ours and are not opened.</summary>
+    public const long MaxPhotoBytes = 64L * 1024 * 1024;
+
+    private const string PartPrefix = ".part-";
+
+    private readonly Log log;
+
+    /// <param name="path">The folder of the photos (made when the first photo is saved).</param>
+    /// <param name="thumbnailFolder">Where thumbnails are kept; null makes them beside nothing (none are cached).</param>
+    public PhotoFolder(Log log, string path, string? thumbnailFolder)
+    {
+        this.log = log;
+        Path = path;
+        ThumbnailFolder = thumbnailFolder;
+    }
+
+    public string Path { get; }
+
+    public string? ThumbnailFolder { get; }
+
+    /// <summary>How many thumbnails were made (not found in the cache) so far.</summary>
+    public int ThumbnailsMade { get; private set; }
+
+    /// <summary>The game's folder in the user's pictures, and thumbnails in the game's cache folder.</summary>
+    public static PhotoFolder ForUser(Log log, string cacheFolder) =>
+        new(log, System.IO.Path.Combine(PicturesFolder.Resolve(), "Crumbelo"), System.IO.Path.Combine(cacheFolder, "thumbnails"));
+
+    /// <summary>The file name of a photo taken at <paramref name="when"/>; <paramref name="n"/> above 1 adds "-n".</summary>
+    public static string NameFor(DateTime when, int n = 1)
+    {
+        string stamp = when.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        return n <= 1 ? $"cake-{stamp}.png" : $"cake-{stamp}-{n}.png";
+    }
+
+    /// <summary>Makes the folder if needed; false (with a line) when it cannot be.</summary>
+    public bool Prepare()
+    {
+        try
+        {
+            if (File.Exists(Path))
+            {
+                log.Warning($"photo: {Path} is a file, not a folder; no photo is saved");
+                return false;
+            }
+
+            Directory.CreateDirectory(Path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warning($"photo: the folder {Path} cannot be made ({e.Message}); no photo is saved");
+            return false;
+        }
+    }
+
+    /// <summary>Saves a picture as a new PNG named by <paramref name="when"/>; its path, or null (with a line) when it could not be saved.</summary>
+    public string? Save(RasterImage image, DateTime when)
+    {
+        byte[]? png = EncodePng(image.Pixels, image.Width, image.Height);
+        if (png == null)
+        {
+            log.Warning($"photo: the {image.Width}x{image.Height} picture could not be made into a PNG; no photo is saved");
+            return null;
+        }
+
+        if (!Prepare())
+            return null;
+
+        string part = System.IO.Path.Combine(Path, PartPrefix + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            using (var stream = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(png, 0, png.Length);
+                stream.Flush(flushToDisk: true);
+            }
+
+            for (int n = 1; n < 1000; n++)
+            {
+                string target = System.IO.Path.Combine(Path, NameFor(when, n));
+                if (File.Exists(target))
+                    continue;
+                try
+                {
+                    File.Move(part, target, overwrite: false);
+                }
+                catch (IOException) when (File.Exists(target))
+                {
+                    // Taken between the look and the move: the next name.
+                    continue;
+                }
+
+                log.Info($"photo: saved {target}");
+                MakeThumbnail(target, image.Pixels, image.Width, image.Height);
+                return target;
+            }
+
+            log.Warning($"photo: {Path} already holds 999 photos of {when:yyyy-MM-dd HH:mm:ss}; no photo is saved");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"photo: cannot write into {Path} ({e.Message}); no photo is saved");
+        }
+
+        TryDelete(part);
+        return null;
+    }
+
+    /// <summary>
+    /// The pictures of the folder, newest first, each with its thumbnail (made now when not cached).
+    /// A file that is not a readable picture is skipped with a line; a missing folder is an empty album.
+    /// </summary>
+    public List<Photo> List()
+    {
+        var photos = new List<Photo>();
+        FileInfo[] files;
+        try
+        {
+            var folder = new DirectoryInfo(Path);
+            if (!folder.Exists)
+                return photos;
+            files = folder.GetFiles();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Warning($"album: the folder {Path} cannot be read ({e.Message}); the album is empty");
+            return photos;
+        }
+
+        var cached = CachedThumbnails();
+        foreach (var file in files.OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal))
+        {
+            if (file.Name.StartsWith('.'))
+                continue;
+            if (file.Length > MaxPhotoBytes)
+            {
+                log.Warning($"album: skipped {file.FullName}: larger than {MaxPhotoBytes / (1024 * 1024)} MiB");
+                continue;
+            }
+
+            string key = KeyOf(file);
+            if (cached.TryGetValue(key, out var thumb))
+            {
+                photos.Add(new Photo(file.FullName, thumb.File, thumb.Width, thumb.Height));
+                continue;
+            }
+
+            var made = ThumbnailOf(file.FullName, key);
+            if (made != null)
+                photos.Add(made);
+        }
+
+        return photos;
+    }
+
+    private Photo? ThumbnailOf(string path, string key)
+    {
+        SKBitmap? decoded = null;
+        try
+        {
+            decoded = SKBitmap.Decode(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+
+        if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0)
+        {
+            decoded?.Dispose();
+            log.Warning($"album: skipped {path}: not a readable picture");
+            return null;
+        }
+
+        using (decoded)
+        {
+            var (w, h) = Fit(decoded.Width, decoded.Height);
+            string? file = WriteThumbnail(key, decoded, w, h);
+            return file == null ? new Photo(path, path, w, h) : new Photo(path, file, w, h);
+        }
+    }
+
+    private void MakeThumbnail(string photo, byte[] pixels, int width, int height)
+    {
+        try
+        {
+            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+            var (w, h) = Fit(width, height);
+            WriteThumbnail(KeyOf(new FileInfo(photo)), bitmap, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The album makes it when it opens.
+        }
+    }
+
+    // The thumbnail's file; null when there is no cache to keep it in (the album then shows the photo itself).
+    private string? WriteThumbnail(string key, SKBitmap source, int w, int h)
+    {
+        if (ThumbnailFolder == null)
+            return null;
+        using var small = source.Resize(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        if (small == null)
+            return null;
+        using var image = SKImage.FromBitmap(small);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        if (data == null)
+            return null;
+        string target = System.IO.Path.Combine(ThumbnailFolder, $"{key}-{w}x{h}.png");
+        string part = System.IO.Path.Combine(ThumbnailFolder, PartPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(ThumbnailFolder);
+            using (var stream = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                data.SaveTo(stream);
+            File.Move(part, target, overwrite: true);
+            ThumbnailsMade++;
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(part);
+            log.Warning($"album: cannot keep thumbnails in {ThumbnailFolder} ({e.Message})");
+            return null;
+        }
+    }
+
+    private Dictionary<string, (string File, int Width, int Height)> CachedThumbnails()
+    {
+        var found = new Dictionary<string, (string, int, int)>(StringComparer.Ordinal);
+        if (ThumbnailFolder == null || !Directory.Exists(ThumbnailFolder))
+            return found;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(ThumbnailFolder, "*.png"))
+            {
+                // "<key>-<w>x<h>.png"
+                string name = System.IO.Path.GetFileNameWithoutExtension(file);
+                int dash = name.LastIndexOf('-');
+                if (dash <= 0)
+                    continue;
+                var size = name[(dash + 1)..].Split('x');
+                if (size.Length == 2 && int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    && int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0)
+                    found[name[..dash]] = (file, w, h);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Made again.
+        }
+
+        return found;
+    }
+
+    // A photo's thumbnail is found again by its path, size and time: a changed file gets a new one.
+    private static string KeyOf(FileInfo file)
+    {
+        string id = $"{file.FullName}|{file.Length}|{file.LastWriteTimeUtc.Ticks}";
+        return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(id))).ToLowerInvariant();
+    }
+
+    private static (int, int) Fit(int width, int height)
+    {
+        float scale = Math.Min(1f, Math.Min(ThumbnailWidth / (float)width, ThumbnailHeight / (float)height));
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
+
+    /// <summary>Straight-alpha RGBA8 pixels as PNG bytes, or null.</summary>
+    public static byte[]? EncodePng(byte[] pixels, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
+            return null;
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data?.ToArray();
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
