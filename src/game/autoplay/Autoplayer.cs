@@ -143,6 +143,17 @@ public sealed class Autoplayer
         yield return null;
     }
 
+    /// <summary>Presses the middle of an object and keeps the pointer down there for a number of seconds of game time.</summary>
+    public IEnumerator Hold(GameObject target, double seconds)
+    {
+        var at = CenterOf(target);
+        Input.PointerMove(at);
+        Input.PointerDown(at);
+        yield return Wait(seconds);
+        Input.PointerUp(at);
+        yield return null;
+    }
+
     /// <summary>Taps the middle of an object's box collider (or its position).</summary>
     public IEnumerator Tap(GameObject target)
     {

@@ -32,6 +32,7 @@ public static class KeepsakesContent
         album.scroll = scroll;
         album.grid = grid;
         album.thumbnailDepth = 10;
+        album.frame = kit.Assets.Texture("keepsakes/photo-frame");
 
         album.empty = kit.PictureObject("Empty", root, "keepsakes/album-empty", AlbumCentre.X, AlbumCentre.Y, 5, 320, 256).GameObject;
 
@@ -42,7 +43,7 @@ public static class KeepsakesContent
         var large = ContentKit.Object("Large", root, active: false);
         var shade = kit.PictureObject("Shade", large, "decoration/popup-shade", 0, 0, LargeDepth, 1280, 720);
         kit.ButtonOn(shade.GameObject, album, nameof(CakeAlbumPanel.HideLarge), width: 1280, height: 720);
-        kit.PictureObject("Frame", large, "keepsakes/photo-frame", 0, 0, LargeDepth + 1, CakeAlbumPanel.LargeSize.X + 40, CakeAlbumPanel.LargeSize.Y + 40);
+        album.largeFrame = kit.PictureObject("Frame", large, "keepsakes/photo-frame", 0, 0, LargeDepth + 1, CakeAlbumPanel.LargeSize.X + 40, CakeAlbumPanel.LargeSize.Y + 40);
         album.largePicture = kit.PictureObject("Picture", large, "keepsakes/flash", 0, 0, LargeDepth + 2, CakeAlbumPanel.LargeSize.X, CakeAlbumPanel.LargeSize.Y);
         album.large = large;
         return root;

@@ -15,12 +15,21 @@ public class CakeAlbumPanel : Crumbelo.Navigation.BasePanel
     public static readonly Vector2 Pitch = new(262, 200);
     public static readonly Vector2 LargeSize = new(900, 560);
 
+    /// <summary>The white border around a photo, each side.</summary>
+    public const float FrameBorder = 12;
+
     public ScrollView? scroll;
     public GameObject? grid;
 
     /// <summary>The large view: a shade with the picture on it, hidden until a thumbnail is tapped.</summary>
     public GameObject? large;
     public TextureWidget? largePicture;
+
+    /// <summary>The white border around the large photo, sized to it.</summary>
+    public TextureWidget? largeFrame;
+
+    /// <summary>The border of an instant photo put behind each thumbnail.</summary>
+    public Texture? frame;
 
     /// <summary>Shown while there is no photo yet.</summary>
     public GameObject? empty;
@@ -68,7 +77,17 @@ public class CakeAlbumPanel : Crumbelo.Navigation.BasePanel
         var o = World!.CreateObject($"Photo{i}");
         o.SetParent(grid!, false);
         o.LocalPosition = new Vector3(x, y, 0);
-        var (w, h) = Fit(photo.ThumbnailWidth, photo.ThumbnailHeight, Cell);
+        var (w, h) = Fit(photo.ThumbnailWidth, photo.ThumbnailHeight, Cell - new Vector2(FrameBorder * 2, FrameBorder * 2));
+        if (frame != null)
+        {
+            var border = World.CreateObject("Frame");
+            border.SetParent(o, false);
+            var f = border.AddComponent<TextureWidget>();
+            f.Texture = frame;
+            f.Depth = thumbnailDepth - 1;
+            f.SetSize(w + FrameBorder * 2, h + FrameBorder * 2);
+        }
+
         var picture = o.AddComponent<TextureWidget>();
         picture.Texture = new Texture("album/" + System.IO.Path.GetFileName(photo.Thumbnail), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h)) { SourcePath = photo.Thumbnail };
         picture.Depth = thumbnailDepth;
@@ -89,6 +108,7 @@ public class CakeAlbumPanel : Crumbelo.Navigation.BasePanel
         var (w, h) = Fit(photo.ThumbnailWidth, photo.ThumbnailHeight, LargeSize);
         largePicture.Texture = new Texture("album/large/" + System.IO.Path.GetFileName(photo.Thumbnail), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h)) { SourcePath = photo.Path };
         largePicture.SetSize(w, h);
+        largeFrame?.SetSize(w + FrameBorder * 3, h + FrameBorder * 3);
         Shown = photo;
         large.SetActive(true);
     }

@@ -101,7 +101,7 @@ public sealed class PhotoFolder
             for (int n = 1; n < 1000; n++)
             {
                 string target = System.IO.Path.Combine(Path, NameFor(when, n));
-                if (File.Exists(target))
+                if (File.Exists(target) || Directory.Exists(target))
                     continue;
                 try
                 {

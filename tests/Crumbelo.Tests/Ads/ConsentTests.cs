@@ -130,15 +130,20 @@ public class ConsentTests
     [InlineData("https://crumbelo.example/privacy", true)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("", false)]
-    public void The_policy_button_opens_only_a_web_link_from_the_configuration(string link, bool opened)
+    public void The_policy_button_opens_only_a_web_link_from_the_configuration_once_a_grown_up_passed_the_gate(string link, bool opened)
     {
-        var f = new AdsFixture(config: new GameConfig { PrivacyPolicyLink = link });
-        f.Host.Frame();
-        f.Click("PolicyLink");
+        var rig = new Crumbelo.Tests.Frontend.GameRig(new GameConfig { PrivacyPolicyLink = link });
+        rig.ToMainMenu();
+        var dialog = GDPRManager.Instance!.PrivacyMenu!;
+        dialog.Find("PolicyLink")!.Require<Button>().Click();
+        rig.Host.Frame();
+        Assert.Empty(rig.Services.OpenedLinks);
 
-        Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), f.Services.OpenedLinks);
-        Assert.True(f.PrivacyMenu.ActiveSelf);
-        Assert.Empty(f.Errors);
+        rig.PassGate();
+
+        Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), rig.Services.OpenedLinks);
+        Assert.True(dialog.ActiveSelf);
+        Assert.Empty(rig.Errors);
     }
 
     [Fact]

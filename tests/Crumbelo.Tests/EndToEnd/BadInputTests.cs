@@ -163,6 +163,17 @@ public class BadInputTests(ITestOutputHelper output)
 
         yield return player.Tap(target);
         yield return player.Wait(0.5);
+
+        // A grown-up passes the parents' gate in front of the link.
+        var hold = player.FindActive("Hold");
+        if (hold == null)
+        {
+            player.Fail("find the parents' gate in front of the link");
+            yield break;
+        }
+
+        yield return player.Hold(hold, Crumbelo.Parents.ParentsGatePanel.HoldSeconds + 0.2);
+        yield return player.Wait(0.5);
     }
 
     private static void CopyFolder(string from, string to)

@@ -87,6 +87,8 @@ public partial class KillTests(ITestOutputHelper output)
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { typeof(GameMain).Assembly.Location, "--headless", "--autoplay", "--data-dir", dataDir })
             start.ArgumentList.Add(a);
+        // Photos and the album stay out of the user's own pictures.
+        start.Environment["XDG_PICTURES_DIR"] = Path.Combine(Path.GetTempPath(), $"crumbelo-test-pictures-{Environment.ProcessId}");
         var lines = new List<string>();
         var clock = Stopwatch.StartNew();
         using var p = new Process { StartInfo = start };

@@ -21,6 +21,11 @@ public class WindowScreensTests
         Decoration,
         RewardedVideo,
         Congratulations,
+        Album,
+        AlbumPhoto,
+        Gate,
+        GateHolding,
+        Corner,
     }
 
     // Canvas points (origin at the centre, y up) and the colour each screen shows there.
@@ -36,13 +41,24 @@ public class WindowScreensTests
         [Screen.Decoration] = new[] { (300, 0, "FFF4E0"), (0, -300, "E8B07A"), (0, 330, "CDEFE3") }, // the item grid beside the cake
         [Screen.RewardedVideo] = new[] { (0, -200, "B9A3F0"), (0, -300, "936847") },         // the purple video frame
         [Screen.Congratulations] = new[] { (0, -300, "A87A54"), (-500, 200, "6D8696") },     // the popup's own shade
+        [Screen.Album] = new[] { (300, -200, "FFF4E0"), (-600, 0, "FFE3EC") },                // the album's panel on the pink rays
+        [Screen.AlbumPhoto] = new[] { (0, 250, "FFF4E0"), (-600, 0, "B59693") },              // the cream photo over the shaded album
+        [Screen.Gate] = new[] { (-500, 200, "B59693"), (0, -180, "FFF4E0"), (130, 0, "D8C6B4") }, // the card over the shaded menu, its ring empty
+        [Screen.GateHolding] = new[] { (-500, 200, "B59693"), (130, 0, "FFD65C"), (-130, 0, "D8C6B4") }, // the ring filled on its right half only
+        [Screen.Corner] = new[] { (-600, 0, "B59693"), (0, 0, "FFF4E0"), (340, 250, "FFF8F0") }, // the card and its close button
     };
 
     private const int Tolerance = 40;
 
-    /// <summary>Which screen a photograph of the given name must show.</summary>
-    private static Screen? Expected(string what) => what switch
+    /// <summary>Which screen a photograph of the given name must show (the main menu is bare once the cake is made).</summary>
+    private static Screen? Expected(string what, bool afterCake) => what switch
     {
+        "MainMenu" when afterCake => Screen.Menu,
+        "CakeAlbum" or "album" => Screen.Album,
+        "album-photo" => Screen.AlbumPhoto,
+        "ParentsGate" or "parents-gate" => Screen.Gate,
+        "parents-gate-holding" => Screen.GateHolding,
+        "ParentsCorner" or "parents-corner" => Screen.Corner,
         _ when what == "splash" || what.StartsWith("splash-", StringComparison.Ordinal) => Screen.Splash,
         // On a first launch the main menu comes up under the consent dialog.
         "crumbelo" or "PrivacyMenu" or "MainMenu" => Screen.Consent,
@@ -65,8 +81,9 @@ public class WindowScreensTests
         Assert.True(display.Unavailable == null, display.Unavailable);
         using var folder = new TempFolder("window-cake");
         string shots = Path.Combine(folder.Path, "shots");
+        string pictures = Path.Combine(folder.Path, "pictures");
 
-        var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromMinutes(6),
+        var (code, output) = GameProcess.RunWithPictures(display.Name!, TimeSpan.FromMinutes(6), pictures,
             "--autoplay", "--data-dir", Path.Combine(folder.Path, "data"), "--screenshot-dir", shots);
 
         string tail = string.Join("\n", output.Split('\n').TakeLast(15));
@@ -75,11 +92,13 @@ public class WindowScreensTests
         var files = Directory.GetFiles(shots, "*.png").Order(StringComparer.Ordinal).ToArray();
         var seen = new HashSet<Screen>();
         var wrong = new List<string>();
+        bool afterCake = false;
         foreach (string file in files)
         {
             string name = Path.GetFileNameWithoutExtension(file);
             string what = name[(name.IndexOf('-') + 1)..];
-            var screen = Expected(what);
+            afterCake |= what == "decorated-cake";
+            var screen = Expected(what, afterCake);
             if (screen == null)
             {
                 wrong.Add($"{name}: a screen this test does not know; give it a signature");
@@ -100,6 +119,27 @@ public class WindowScreensTests
 
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
         Assert.Equal(Enum.GetValues<Screen>().ToHashSet(), seen);
+        ThePhotoShowsTheCakeAlone(Path.Combine(pictures, "Crumbelo"));
+    }
+
+    /// <summary>The photo of the finished cake: one PNG, the cake in its middle on cream, none of the sparkles around it.</summary>
+    private static void ThePhotoShowsTheCakeAlone(string folder)
+    {
+        string photo = Assert.Single(Directory.GetFiles(folder));
+        Assert.Matches(@"^cake-\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}\.png$", Path.GetFileName(photo));
+        var png = PngReader.Load(photo);
+        Assert.True(png.Width >= 480 && png.Height >= 560, $"the photo is only {png.Width}x{png.Height}");
+        string Hex(float fx, float fy)
+        {
+            var c = png.At((int)(fx * png.Width), (int)(fy * png.Height));
+            return $"{c.R:X2}{c.G:X2}{c.B:X2}";
+        }
+
+        // Cream in the corners and where a sparkle of the finished screen stands beside the cake.
+        foreach (var (fx, fy) in new[] { (0.02f, 0.02f), (0.98f, 0.02f), (70 / 500f, 170 / 590f), (430 / 500f, 350 / 590f) })
+            Assert.True(Distance(Hex(fx, fy), "FFF4E0") <= Tolerance, $"the photo has #{Hex(fx, fy)} at ({fx:0.00},{fy:0.00}), not the cream background");
+        // The cake's bread in the middle, the plate's mint rim near the bottom.
+        Assert.True(Distance(Hex(0.5f, 0.75f), "FFF4E0") > Tolerance, "no cake in the middle of the photo");
     }
 
     private static int Distance(string a, string b)

@@ -50,7 +50,7 @@ public class FrontendTests
         var rig = new GameRig();
         rig.ToMainMenu();
         var nav = rig.Navigation!;
-        var states = new[] { SelectionScene, mixingscreen, FruitMixing, PouringScrene, BakingScene, DecorationScene, WatchVedioPopUP, Congratulations };
+        var states = new[] { SelectionScene, mixingscreen, FruitMixing, PouringScrene, BakingScene, DecorationScene, WatchVedioPopUP, Congratulations, CakeAlbum, ParentsGate, ParentsCorner };
 
         foreach (var s in states)
         {
@@ -66,7 +66,9 @@ public class FrontendTests
         Assert.Equal(new[] { MainMenu }, nav.createdPanels.Keys);
         Assert.True(nav.panelsTable[WatchVedioPopUP].isPopup);
         Assert.True(nav.panelsTable[Congratulations].isPopup);
-        Assert.Equal(2, nav.panelsTable.Values.Count(p => p.isPopup));
+        Assert.True(nav.panelsTable[ParentsGate].isPopup);
+        Assert.True(nav.panelsTable[ParentsCorner].isPopup);
+        Assert.Equal(4, nav.panelsTable.Values.Count(p => p.isPopup));
     }
 
     [Fact]
@@ -129,7 +131,9 @@ public class FrontendTests
         rig.ToMainMenu();
 
         rig.Click(button);
-        rig.Host.Seconds(1);
+        rig.Host.Frame();
+        Assert.Empty(rig.Services.OpenedLinks);
+        rig.PassGate();
 
         Assert.Equal(new[] { link }, rig.Services.OpenedLinks);
         Assert.Equal(new Vector3(0.6f, 0.6f, 1), rig.MenuObject(button).LocalScale);
@@ -147,8 +151,11 @@ public class FrontendTests
         rig.ToMainMenu();
 
         rig.Click("RateUsButton");
+        rig.Host.Frame();
+        rig.PassGate();
         rig.Click("MoreGamesButton");
         rig.Host.Frame();
+        rig.PassGate();
 
         Assert.Empty(rig.Services.OpenedLinks);
         Assert.Equal(2, rig.Log.Texts(LogLevel.Warning).Count(w => w.Contains("link")));
@@ -162,6 +169,8 @@ public class FrontendTests
         rig.ToMainMenu();
 
         rig.Click("RateUsButton");
+        rig.Host.Frame();
+        rig.PassGate();
 
         var opened = Assert.Single(rig.Services.OpenedLinks);
         Assert.DoesNotContain(' ', opened);

@@ -6,9 +6,9 @@ namespace Crumbelo.Tests.Frontend;
 /// <summary>The whole game on the headless host, started in the splash scene as a launch does.</summary>
 internal sealed class GameRig
 {
-    public GameRig(GameConfig? config = null)
+    public GameRig(GameConfig? config = null, SettingsStore? settings = null, IPhotoCamera? camera = null, PhotoFolder? photos = null, Log? log = null)
     {
-        Log = new Log();
+        Log = log ?? new Log();
         Services = new TestServices(Log);
         World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
         {
@@ -16,13 +16,15 @@ internal sealed class GameRig
             Assets = new PlaceholderAssets(),
             Audio = new SilentAudioBackend(),
             Services = Services,
-            Settings = new SettingsStore(Log),
+            Settings = settings ?? new SettingsStore(Log),
             Config = config ?? new GameConfig
             {
                 RateUsLink = "https://store.example/app/crumbelo",
                 MoreGamesLink = "https://store.example/dev/kitchen-games",
             },
             Input = Input,
+            Camera = camera,
+            Photos = photos,
         });
         World.Current = World;
         Host = new HeadlessHost(World);
@@ -59,4 +61,17 @@ internal sealed class GameRig
     }
 
     public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error);
+
+    /// <summary>Passes the parents' gate that is up, as a grown-up does: the button held down until the ring is full.</summary>
+    public void PassGate()
+    {
+        Assert.True(Navigation!.createdPanels.TryGetValue(GameState.ParentsGate, out var gate), "no parents' gate is up");
+        var (min, max) = gate.GameObject.FindChild("Hold")!.Require<BoxCollider>().WorldBounds;
+        var at = (min + max) * 0.5f;
+        Input.PointerMove(at);
+        Input.PointerDown(at);
+        Host.Seconds(Crumbelo.Parents.ParentsGatePanel.HoldSeconds + 0.1);
+        Input.PointerUp(at);
+        Host.Frame();
+    }
 }

@@ -44,6 +44,8 @@ public sealed class GameMainTests : IDisposable
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { typeof(GameMain).Assembly.Location, "--headless", "--autoplay", "--data-dir", dataDir })
             start.ArgumentList.Add(a);
+        // Photos and the album stay out of the user's own pictures.
+        start.Environment["XDG_PICTURES_DIR"] = Path.Combine(Path.GetTempPath(), $"crumbelo-test-pictures-{Environment.ProcessId}");
         using var p = System.Diagnostics.Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
