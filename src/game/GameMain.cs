@@ -95,6 +95,13 @@ public static class GameMain
         };
     }
 
+    /// <summary>What a photo's pictures are drawn with: one at a time, at the photo's scale, nothing prepared around them.</summary>
+    internal static Func<Texture, float, RgbaPixels?> PhotoRasterizer(Log log)
+    {
+        var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder()) { KeepInMemory = false };
+        return (texture, scale) => svg.RasterizeUnmanaged(texture, scale);
+    }
+
     private static void Warm(AssetLibrary assets, SvgRasterizer svg, float scale, Log log)
     {
         try
@@ -156,6 +163,7 @@ public static class GameMain
                 ScreenshotDir = options.ScreenshotDir,
                 FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
                 Rasterize = Rasterizer(() => loading.GetAwaiter().GetResult().Assets, log),
+                RasterizeForPhoto = PhotoRasterizer(log),
             });
         }
         catch (InvalidOperationException e)

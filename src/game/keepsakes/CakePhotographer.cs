@@ -10,8 +10,8 @@ namespace Crumbelo.Keepsakes;
 /// </summary>
 public class CakePhotographer : Behaviour
 {
-    /// <summary>Pixels per canvas unit at least; the window's own scale when it is larger.</summary>
-    public const float PhotoScale = 1f;
+    /// <summary>Pixels per canvas unit at least (about 1000 pixels across the cake); the window's own scale when it is larger.</summary>
+    public const float PhotoScale = 2f;
 
     public static readonly Color Background = Color.FromHex("#FFF4E0");
 

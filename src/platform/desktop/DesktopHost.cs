@@ -40,7 +40,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
-        renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder);
+        renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder, options.RasterizeForPhoto);
         camera = new DesktopPhotoCamera(log);
         if (options.ScreenshotDir != null)
             Directory.CreateDirectory(options.ScreenshotDir);

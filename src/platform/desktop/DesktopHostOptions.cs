@@ -17,4 +17,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>Makes pixels of a picture at a scale (canvas units to pixels); null gives none, and such pictures are not drawn.</summary>
     public Func<Texture, float, RgbaPixels?>? Rasterize { get; init; }
+
+    /// <summary>The same for a photo drawn larger than the window, one picture at a time; null uses <see cref="Rasterize"/>.</summary>
+    public Func<Texture, float, RgbaPixels?>? RasterizeForPhoto { get; init; }
 }

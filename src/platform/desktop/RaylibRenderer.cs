@@ -20,10 +20,10 @@ internal sealed class RaylibRenderer : IDisposable
     private Vector2 clipMin;
     private Vector2 clipMax;
 
-    public RaylibRenderer(Log log, Func<Texture, float, RgbaPixels?> rasterize, string? fontFolder)
+    public RaylibRenderer(Log log, Func<Texture, float, RgbaPixels?> rasterize, string? fontFolder, Func<Texture, float, RgbaPixels?>? rasterizeForPhoto = null)
     {
         this.log = log;
-        textures = new TextureCache(log, rasterize);
+        textures = new TextureCache(log, rasterize, rasterizeForPhoto);
         fonts = new FontSet(log, fontFolder);
     }
 
@@ -65,9 +65,15 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.ClearBackground(background);
         Rlgl.DisableBackfaceCulling();
         drawList.Build(subject);
+        // Larger than the window draws them: the pictures are rasterised again at the photo's scale.
+        bool sharp = box.Scale > textures.Scale * 1.01f;
+        if (sharp)
+            textures.BeginSharp(drawList.Items, box.Scale);
         DrawItems();
         EndClip();
         Rlgl.DrawRenderBatchActive();
+        if (sharp)
+            textures.EndSharp();
         Rlgl.EnableBackfaceCulling();
         Box = windowBox;
     }

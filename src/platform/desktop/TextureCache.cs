@@ -33,8 +33,12 @@ internal sealed class TextureCache : IDisposable
     private bool settled;
     private long frame;
 
-    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize)
+    private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
+    private Dictionary<Texture, Texture2D>? sharp;
+
+    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, RgbaPixels?>? rasterizeSharp = null)
     {
+        this.rasterizeSharp = rasterizeSharp ?? rasterize;
         this.log = log;
         this.rasterize = rasterize;
         var white = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
@@ -48,11 +52,62 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Pictures rasterised so far (tests and the log).</summary>
     public int Rasterised { get; private set; }
 
+    /// <summary>The scale pictures are rasterised at now.</summary>
+    public float Scale => scale;
+
+    /// <summary>
+    /// Rasterises the pictures of <paramref name="items"/> at <paramref name="sharpScale"/> for one
+    /// off-screen picture drawn larger than the window (a photo); until <see cref="EndSharp"/>,
+    /// <see cref="Get"/> answers with them. The window's own copies are left as they are.
+    /// </summary>
+    public void BeginSharp(IReadOnlyList<DrawItem> items, float sharpScale)
+    {
+        sharp = new Dictionary<Texture, Texture2D>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var texture = items[i].Item switch
+            {
+                TextureWidget t => t.Texture,
+                SpriteWidget s => s.CurrentSprite?.Texture,
+                _ => null,
+            };
+            if (texture?.SourcePath == null || sharp.ContainsKey(texture))
+                continue;
+            RgbaPixels? pixels;
+            try
+            {
+                pixels = rasterizeSharp(texture, sharpScale);
+            }
+            catch (Exception ex)
+            {
+                log.Warning($"render: cannot rasterise \"{texture.Name}\" for a photo: {ex.Message}");
+                continue;
+            }
+
+            if (pixels == null)
+                continue;
+            using (pixels)
+                sharp[texture] = Upload(pixels);
+        }
+    }
+
+    /// <summary>Lets the pictures of <see cref="BeginSharp"/> go (after they have been drawn).</summary>
+    public void EndSharp()
+    {
+        if (sharp == null)
+            return;
+        foreach (var t in sharp.Values)
+            Raylib.UnloadTexture(t);
+        sharp = null;
+    }
+
     /// <summary>The copy to draw now, or null while the picture is not ready (or is broken).</summary>
     public Texture2D? Get(Texture texture)
     {
         if (texture.SourcePath == null)
             return White;
+        if (sharp != null && sharp.TryGetValue(texture, out var large))
+            return large;
         if (entries.TryGetValue(texture, out var e))
         {
             e.LastUsed = frame;
