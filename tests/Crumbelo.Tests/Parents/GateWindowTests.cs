@@ -50,7 +50,7 @@ public class GateWindowTests
             Thread.Sleep(1200);
             Release(display);
             WaitFor(() => output.Any(l => l.Contains("let go too soon", StringComparison.Ordinal)), "the gate closing after an early release", output);
-            Assert.DoesNotContain(output, l => l.Contains("opening the parents' corner", StringComparison.Ordinal));
+            Assert.DoesNotContain(output, l => l.Contains("passed, opening", StringComparison.Ordinal));
 
             // A grown-up's: held on, the ring fills, the corner opens.
             Thread.Sleep(500);
