@@ -36,7 +36,7 @@ public static class KeepsakesContent
 
         album.empty = kit.PictureObject("Empty", root, "keepsakes/album-empty", AlbumCentre.X, AlbumCentre.Y, 5, 320, 256).GameObject;
 
-        var back = ContentKit.Object("Back", root, -560, 290);
+        var back = ContentKit.Object("Back", root, -560, 280);
         kit.SpriteOf(back, "ui", "button_back", 20, 100, 100);
         kit.ButtonOn(back, album, nameof(CakeAlbumPanel.OnBackClicked));
 

@@ -141,4 +141,35 @@ public class ParentsCornerTests
         Assert.Empty(services.OpenedFolders);
         Assert.Single(log.Texts(LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_buttons_of_the_gate_the_corner_and_the_album_are_big_enough_and_clear_of_the_edge()
+    {
+        var rig = new GameRig();
+        rig.ToMainMenu();
+        var problems = new List<string>();
+        int seen = 0;
+        foreach (var state in new[] { GameState.ParentsGate, GameState.ParentsCorner, GameState.CakeAlbum })
+        {
+            rig.Navigation!.PushPanel(state);
+            rig.Host.Frame();
+            rig.World.ForEachObject(o =>
+            {
+                // The shades take taps across the whole screen on purpose.
+                bool target = o.GetComponent<Button>() != null || o.GetComponent<GateHoldButton>() != null;
+                if (!o.ActiveInHierarchy || !target || o.Name == "Shade" || o.Name == AdOverlays.BannerName
+                    || o.GetComponentInParent<BasePanel>() != rig.Navigation.createdPanels[state])
+                    return;
+                seen++;
+                var (min, max) = o.Require<BoxCollider>().WorldBounds;
+                if (max.X - min.X < 96 || max.Y - min.Y < 96 || min.X < -616 || max.X > 616 || min.Y < -336 || max.Y > 336)
+                    problems.Add($"{state}: '{o.Path}' spans ({min.X:0},{min.Y:0})..({max.X:0},{max.Y:0})");
+            });
+            rig.Navigation.PopMenuToState(GameState.MainMenu);
+            rig.Host.Frame();
+        }
+
+        Assert.Empty(problems);
+        Assert.True(seen >= 7, $"only {seen} buttons were looked at");
+    }
 }
