@@ -97,6 +97,7 @@ public class PhotoFolderTests
         File.SetLastWriteTimeUtc(older, DateTime.UtcNow.AddHours(-2));
         File.SetLastWriteTimeUtc(newer, DateTime.UtcNow.AddHours(-1));
         File.WriteAllText(Path.Combine(folder.Path, "notes.png"), "not a picture");
+        File.CreateSymbolicLink(Path.Combine(folder.Path, "gone.png"), temp.File("no-such-file.png"));
         File.WriteAllText(Path.Combine(folder.Path, ".part-unfinished.png"), "half");
         Directory.CreateDirectory(Path.Combine(folder.Path, "a folder"));
 
@@ -104,8 +105,10 @@ public class PhotoFolderTests
 
         Assert.Equal(new[] { newer, older }, photos.Select(p => p.Path));
         Assert.Equal((16, 4), (photos[0].ThumbnailWidth, photos[0].ThumbnailHeight));
-        var skipped = Assert.Single(log.Texts(LogLevel.Warning));
-        Assert.Contains("notes.png", skipped);
+        var skipped = log.Texts(LogLevel.Warning);
+        Assert.Equal(2, skipped.Count);
+        Assert.Contains(skipped, t => t.Contains("notes.png", StringComparison.Ordinal));
+        Assert.Contains(skipped, t => t.Contains("gone.png", StringComparison.Ordinal));
         Assert.All(photos, p => Assert.StartsWith(temp.File("thumbs"), p.Thumbnail));
     }
 
