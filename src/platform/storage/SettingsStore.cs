@@ -10,13 +10,21 @@ namespace Crumbelo.Platform;
 /// <para>Changes are written at the end of every frame in which something changed (by
 /// <see cref="SettingsFlushSystem"/>), on <see cref="Save"/> and on quit, so that a write without an
 /// explicit save survives a kill. Every write goes to a temporary file that is flushed to disk and then
-/// renamed over the old one: a kill leaves the old file or the new one, never a broken one.</para>
+/// renamed over the old one: a kill leaves the old file or the new one, never a broken one. Several
+/// launches may share one folder: each write merges what the others wrote (see <see cref="Save"/>).</para>
+/// <para>Only a regular file of at most <see cref="MaxFileBytes"/> is read, without blocking: a pipe, a
+/// device or a huge file in its place is moved aside like an unreadable one.</para>
 /// <para>A file that cannot be read as such an object is moved aside as
 /// <c>settings.json.corrupt-&lt;timestamp&gt;</c> with a log line naming it, and the store starts empty.</para>
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Settings take a few KB; a file larger than this is not read (it is moved aside whole).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly Log log;
@@ -25,6 +33,9 @@ public sealed class SettingsStore
     // and the line is only made then, as a key may be read every frame.
     private readonly HashSet<string> kindWarned = new(StringComparer.Ordinal);
     private bool dirty;
+
+    // What the file held after this launch last read or wrote it: the base of the merge before a write.
+    private Dictionary<string, object> lastOnDisk = new(StringComparer.Ordinal);
 
     // False when a settings file that could not be read could not be moved aside either: the store then
     // keeps its values in memory only, so that the old file is never overwritten.
@@ -153,7 +164,12 @@ public sealed class SettingsStore
             dirty = true;
     }
 
-    /// <summary>Writes pending changes now.</summary>
+    /// <summary>
+    /// Writes pending changes now. Another launch may have written the file since this one read it, so
+    /// under the data folder's lock the file is read again and merged first: a key this launch has not
+    /// changed takes the file's value, a key it changed keeps its own. A failure is logged once; the
+    /// changes wait for the next save, and the first save that works again says so.
+    /// </summary>
     public void Save()
     {
         if (!dirty)
@@ -161,25 +177,102 @@ public sealed class SettingsStore
         dirty = false;
         if (Directory == null || !persistent)
             return;
+        string target = FilePath!;
+        string temp = target + ".tmp-" + Environment.ProcessId;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            byte[] bytes = Serialize();
-            string target = FilePath!;
-            string temp = target + ".tmp-" + Environment.ProcessId;
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var held = FolderLock.Take(Directory, LockWait, out string? lockProblem))
             {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
+                if (held == null)
+                    throw new IOException($"the data folder cannot be locked ({lockProblem})");
+                MergeFromFile(target);
+                if (!persistent)
+                    return;
+                byte[] bytes = Serialize();
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes, 0, bytes.Length);
+                    stream.Flush(flushToDisk: true);
+                }
+
+                File.Move(temp, target, overwrite: true);
             }
 
-            File.Move(temp, target, overwrite: true);
+            Remember(values);
             WriteCount++;
+            if (Failing)
+            {
+                Failing = false;
+                log.Info($"settings: {target} can be written again; the changes are saved");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             dirty = true;
-            log.Error($"settings: cannot write {FilePath}: {e.Message}");
+            DeleteQuietly(temp);
+            if (!Failing)
+            {
+                Failing = true;
+                string why = System.IO.Directory.Exists(target) ? "it is a folder" : e.Message;
+                log.Error($"settings: cannot write {target} ({why}); changes are kept in memory and saving is tried again from time to time");
+            }
+        }
+    }
+
+    /// <summary>Whether the last save failed (the changes are still waiting).</summary>
+    public bool Failing { get; private set; }
+
+    /// <summary>Takes into memory what another launch wrote to the file since this one last read or wrote it.</summary>
+    private void MergeFromFile(string target)
+    {
+        Dictionary<string, object> disk;
+        switch (RegularFile.TryRead(target, MaxFileBytes, out byte[] bytes, out string problem))
+        {
+            case RegularFile.Outcome.Missing:
+                disk = new Dictionary<string, object>(StringComparer.Ordinal);
+                break;
+            case RegularFile.Outcome.Read when TryParse(bytes, out var parsed, out _):
+                disk = parsed;
+                break;
+            case RegularFile.Outcome.NotRegular when System.IO.Directory.Exists(target):
+                throw new IOException("it is a folder");
+            case RegularFile.Outcome.Read:
+                // Something other than this game wrote it: kept whole beside the new file.
+                MoveAside(target, "it changed into something that cannot be read");
+                disk = new Dictionary<string, object>(StringComparer.Ordinal);
+                break;
+            default:
+                MoveAside(target, problem);
+                disk = new Dictionary<string, object>(StringComparer.Ordinal);
+                break;
+        }
+
+        foreach (string key in disk.Keys.Union(lastOnDisk.Keys).ToArray())
+        {
+            bool changedHere = values.TryGetValue(key, out var mine) != lastOnDisk.TryGetValue(key, out var before) || (mine != null && !mine.Equals(before));
+            if (changedHere)
+                continue;
+            if (disk.TryGetValue(key, out var theirs))
+                values[key] = theirs;
+            else
+                values.Remove(key);
+        }
+    }
+
+    // What the file held after this launch last read or wrote it.
+    private void Remember(Dictionary<string, object> onDisk) => lastOnDisk = new Dictionary<string, object>(onDisk, StringComparer.Ordinal);
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+                File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed by the next launch's clean-up.
         }
     }
 
@@ -207,28 +300,28 @@ public sealed class SettingsStore
     {
         string path = FilePath!;
         RemoveStaleTemporaryFiles();
-        if (!File.Exists(path))
-            return;
-        byte[] bytes;
-        string? problem;
-        try
+        var outcome = RegularFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string problem);
+        if (outcome == RegularFile.Outcome.Missing || (outcome == RegularFile.Outcome.NotRegular && System.IO.Directory.Exists(path)))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MoveAside(path, $"cannot be read: {e.Message}");
+            // A folder in the file's place is not moved: saving reports it, and the game plays on.
             return;
         }
 
-        if (TryParse(bytes, out var parsed, out problem))
+        if (outcome != RegularFile.Outcome.Read)
+        {
+            MoveAside(path, problem);
+            return;
+        }
+
+        if (TryParse(bytes, out var parsed, out string? parseProblem))
         {
             foreach (var (k, v) in parsed)
                 values[k] = v;
+            Remember(values);
             return;
         }
 
-        MoveAside(path, problem ?? "unreadable", parsed.Count);
+        MoveAside(path, parseProblem ?? "unreadable", parsed.Count);
 
         // A file that reads as an object but holds a value of the wrong type keeps its other values (the
         // player's unlocks among them); the new file is written with them at the end of the frame.
@@ -263,6 +356,11 @@ public sealed class SettingsStore
         try
         {
             if (!System.IO.Directory.Exists(Directory))
+                return;
+
+            // Under the lock a temporary file is never one another launch is writing.
+            using var held = FolderLock.Take(Directory!, LockWait, out _);
+            if (held == null)
                 return;
             foreach (string temp in System.IO.Directory.GetFiles(Directory!, FileName + ".tmp-*"))
             {

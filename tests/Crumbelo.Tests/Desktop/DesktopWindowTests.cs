@@ -1,3 +1,4 @@
+using Crumbelo.Tests.Support;
 using System.Numerics;
 using Crumbelo.Platform;
 using Color = Crumbelo.Platform.Color;
@@ -27,8 +28,8 @@ public class DesktopWindowTests
     {
         using var display = new XDisplay();
         Assert.True(display.Unavailable == null, display.Unavailable);
-        string png = Path.Combine(Path.GetTempPath(), $"crumbelo-selftest-{Environment.ProcessId}.png");
-        File.Delete(png);
+        using var folder = new TempFolder("selftest");
+        string png = folder.File("selftest.png");
 
         var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromSeconds(60), "--window-test", png, "--window-size", $"{Width}x{Height}");
 
