@@ -66,6 +66,9 @@ public sealed class SettingsStore
     /// <summary>Number of files written so far.</summary>
     public int WriteCount { get; private set; }
 
+    /// <summary>Number of writes that failed so far.</summary>
+    public int FailedWrites { get; private set; }
+
     public IReadOnlyCollection<string> Keys => values.Keys;
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -210,6 +213,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             dirty = true;
+            FailedWrites++;
             DeleteQuietly(temp);
             if (!Failing)
             {
