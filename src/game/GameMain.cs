@@ -44,6 +44,13 @@ public static class GameMain
     /// <summary>Runs the game with parsed options, logging to <paramref name="log"/>.</summary>
     public static int Run(GameOptions options, Log log)
     {
+        // The window library crashes the process when it finds no display: found out first, before anything is read.
+        if ((!options.Headless || options.WindowTest != null) && DisplayCheck.Problem() is { } noDisplay)
+        {
+            log.Error(DisplayCheck.Line(noDisplay));
+            return ExitNoWindow;
+        }
+
         if (options.WindowTest != null)
             return DesktopSelfTest.Run(options.WindowTest, options.WindowWidth, options.WindowHeight, log);
 
