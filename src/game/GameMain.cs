@@ -44,6 +44,12 @@ public static class GameMain
     /// <summary>Runs the game with parsed options, logging to <paramref name="log"/>.</summary>
     public static int Run(GameOptions options, Log log)
     {
+        if (options.WindowTest != null && PictureFileProblem(options.WindowTest) is { } badPicture)
+        {
+            log.Error($"--window-test: cannot write {options.WindowTest} ({badPicture}); {GameOptions.Usage}");
+            return ExitBadCommandLine;
+        }
+
         // The window library crashes the process when it finds no display: found out first, before anything is read.
         if ((!options.Headless || options.WindowTest != null) && DisplayCheck.Problem() is { } noDisplay)
         {
@@ -66,6 +72,48 @@ public static class GameMain
         // pictures' metadata are read meanwhile on another.
         var loading = Task.Run(() => Load(dataDir, log));
         return RunWindow(options, log, loading);
+    }
+
+    /// <summary>Null when <paramref name="folder"/> is there or could be made; else why not.</summary>
+    internal static string? FolderProblem(string folder)
+    {
+        try
+        {
+            // A file on the way is the usual mistake: it is named rather than left to a message about "a part of the path".
+            for (string? up = Path.GetFullPath(folder); up != null; up = Path.GetDirectoryName(up))
+            {
+                if (File.Exists(up))
+                    return $"{up} is a file, not a folder";
+                if (Directory.Exists(up))
+                    break;
+            }
+
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Null when a picture can be written to <paramref name="file"/> (its folder made if needed); else why not.</summary>
+    private static string? PictureFileProblem(string file)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+
+        if (Directory.Exists(full))
+            return "it is a folder";
+        string? folder = Path.GetDirectoryName(full);
+        return folder == null ? null : FolderProblem(folder);
     }
 
     private static (SettingsStore Settings, GameConfig Config, AssetLibrary Assets) Load(string dataDir, Log log)
@@ -160,6 +208,13 @@ public static class GameMain
 
     private static int RunWindow(GameOptions options, Log log, Task<(SettingsStore Settings, GameConfig Config, AssetLibrary Assets)> loading)
     {
+        string? screenshotDir = options.ScreenshotDir;
+        if (screenshotDir != null && FolderProblem(screenshotDir) is { } badFolder)
+        {
+            log.Error($"screenshots: cannot use {screenshotDir} ({badFolder}); the game goes on without screenshots");
+            screenshotDir = null;
+        }
+
         DesktopHost host;
         try
         {
@@ -167,7 +222,7 @@ public static class GameMain
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
-                ScreenshotDir = options.ScreenshotDir,
+                ScreenshotDir = screenshotDir,
                 FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
                 Rasterize = Rasterizer(() => loading.GetAwaiter().GetResult().Assets, log),
                 RasterizeForPhoto = PhotoRasterizer(log),

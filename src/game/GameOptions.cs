@@ -45,9 +45,21 @@ public sealed class GameOptions
                     break;
                 case "--data-dir" when hasValue:
                     o.DataDir = args[++i];
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        error = $"--data-dir needs a folder, not an empty name; {Usage}";
+                        return null;
+                    }
+
                     break;
                 case "--screenshot-dir" when hasValue:
                     o.ScreenshotDir = args[++i];
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotDir))
+                    {
+                        error = $"--screenshot-dir needs a folder, not an empty name; {Usage}";
+                        return null;
+                    }
+
                     break;
                 case "--seconds" when hasValue:
                     if (!double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s))
@@ -70,6 +82,12 @@ public sealed class GameOptions
                     break;
                 case "--window-test" when hasValue:
                     o.WindowTest = args[++i];
+                    if (string.IsNullOrWhiteSpace(o.WindowTest))
+                    {
+                        error = $"--window-test needs a PNG file name, not an empty name; {Usage}";
+                        return null;
+                    }
+
                     break;
                 default:
                     error = $"unknown or incomplete argument \"{args[i]}\"; {Usage}";

@@ -148,23 +148,71 @@ public sealed class DesktopHost : IDisposable
         NativeHeap.Trim();
     }
 
-    /// <summary>Saves a PNG of what has been drawn so far in this frame.</summary>
+    /// <summary>
+    /// Saves a PNG of what has been drawn so far in this frame. The picture is encoded in memory and
+    /// written here, so that a write that fails (a full disk) is reported as failed and leaves no empty file.
+    /// </summary>
     public bool Save(string path)
     {
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        byte[]? png = EncodePng(image);
         Raylib.UnloadImage(image);
-        if (ok)
+        string? problem = png == null ? "the picture could not be encoded" : WriteFile(path, png);
+        if (problem == null)
         {
             Screenshots.Add(path);
             log.Info($"screenshot: {path}");
-        }
-        else
-        {
-            log.Warning($"screenshot: cannot write {path}");
+            return true;
         }
 
-        return ok;
+        log.Error($"screenshot: cannot write {path} ({problem})");
+        return false;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null)
+            return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    // Null when written whole; else why not (what was written of it is removed).
+    private static string? WriteFile(string path, byte[] bytes)
+    {
+        try
+        {
+            using (var f = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more can be done about it here.
+            }
+
+            return e.Message;
+        }
     }
 
     private void WatchScene(World world)

@@ -33,6 +33,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             // Raylib reports a failed device in lines of its own; ours is the one line that says it.
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            AlsaErrors.Silence();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
                 return new RaylibAudioBackend(log);

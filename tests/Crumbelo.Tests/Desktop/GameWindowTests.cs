@@ -17,6 +17,10 @@ public class GameWindowTests
                 "--data-dir", Path.Combine(dir, "data"), "--screenshot-dir", shots, "--seconds", "6", "--window-size", "640x360");
 
             Assert.True(code == 0, $"the game ended with {code}:\n{output}");
+
+            // Without a sound card the sound library's own error lines are silenced; the game's one line stays.
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.True(output.Split('\n').Count(l => l.StartsWith("warning: audio:", StringComparison.Ordinal)) <= 1, output);
             var names = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
             Assert.True(names.Length >= 2, "screenshots: " + string.Join(", ", names));
             Assert.Equal("01-splash.png", names[0]);
