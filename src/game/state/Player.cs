@@ -5,8 +5,9 @@ namespace Crumbelo.State;
 
 /// <summary>
 /// The player's score, kept in the settings store, and the start of the daily video bonus day. The
-/// bonus time is stored as text in the default date-and-time format of the device culture and read
-/// back with the same culture.
+/// bonus time is stored as text in one format that does not depend on the device's culture
+/// ("2024-03-10T09:30:15"); times written by earlier versions, in the date-and-time format of the
+/// culture of their launch, are still read (in the device culture's format, then the invariant one's).
 /// </summary>
 public class Player : Behaviour
 {
@@ -112,16 +113,27 @@ public class Player : Behaviour
         Store.Save();
     }
 
-    /// <summary>Short date and long time of the device culture, to whole seconds.</summary>
-    private string Format(DateTime time) => time.ToString("G", Device.Culture);
+    /// <summary>The local time to whole seconds, the same under every culture (a change of language or region never breaks it).</summary>
+    internal static string Format(DateTime time) => time.ToString(TimeFormat, CultureInfo.InvariantCulture);
+
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    /// <summary>Reads a stored bonus time: this version's format, else an earlier version's (the device culture's, then the invariant culture's).</summary>
+    internal static bool TryParseTime(string text, CultureInfo culture, out DateTime time) =>
+        DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out time)
+        || DateTime.TryParse(text, culture, DateTimeStyles.None, out time)
+        || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);
 
     private bool TryReadBonusTime(string nowText, out DateTime opened)
     {
         string text = Store.GetString(GAME_LAST_OPENED, nowText);
-        if (DateTime.TryParse(text, Device.Culture, DateTimeStyles.None, out opened))
+        if (TryParseTime(text, Device.Culture, out opened))
             return true;
         bonusTimeUnreadable = true;
-        Log.Error($"Player: the bonus time under \"{GAME_LAST_OPENED}\" is not a date and time in the culture {Device.Culture.Name}: \"{text}\"; the daily bonus is skipped and the stored keys are left as they are");
+        Log.Error($"Player: the bonus time under \"{GAME_LAST_OPENED}\" is not a date and time: \"{Shorten(text)}\"; the daily bonus is skipped and the stored keys are left as they are");
         return false;
     }
+
+    // A hand-edited file may hold anything there: the log line shows its start only.
+    private static string Shorten(string text) => text.Length <= 64 ? text : text[..64] + $"... ({text.Length} characters)";
 }

@@ -10,7 +10,8 @@ public class PlayerTests
     private static readonly DateTime Opened = new(2024, 3, 10, 9, 30, 15);
     private readonly StateWorld game = new();
 
-    private string Text(DateTime t) => t.ToString("G", game.Services.Culture);
+    // How the bonus time is stored, whatever the device's culture.
+    private static string Text(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
     private Player Launch(int authoredScore = 0)
     {
@@ -32,7 +33,7 @@ public class PlayerTests
 
         Assert.Equal(15, game.Store.GetInt("PlayerScore", -1));
         Assert.Equal("True", game.Store.GetString("IsPlayerScoreSet"));
-        Assert.Equal(Text(Opened), game.Store.GetString("VAOpened"));
+        Assert.Equal("2024-03-10T09:30:15", game.Store.GetString("VAOpened"));
         Assert.Equal(2, game.Store.GetInt("VAIndex"));
         Assert.Equal(new[] { "0" }, Infos);
     }
@@ -74,15 +75,15 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_bonus_time_written_under_another_culture_is_an_error_and_leaves_the_bonus_keys_alone()
+    public void A_bonus_time_that_is_no_date_is_an_error_and_leaves_the_bonus_keys_alone()
     {
         game.Services.Culture = CultureInfo.GetCultureInfo("de-DE");
-        game.Store.SetString("VAOpened", "03/25/2024 9:30:15 PM");
+        game.Store.SetString("VAOpened", "soon");
         game.Store.SetInt("VAIndex", 5);
 
         var p = Launch(authoredScore: 1);
 
-        Assert.Equal("03/25/2024 9:30:15 PM", game.Store.GetString("VAOpened"));
+        Assert.Equal("soon", game.Store.GetString("VAOpened"));
         Assert.Equal(5, game.Store.GetInt("VAIndex"));
         Assert.Equal(1, game.Store.GetInt("PlayerScore"));
         Assert.Contains("VAOpened", Assert.Single(game.Log.Texts(LogLevel.Error)));
@@ -90,18 +91,62 @@ public class PlayerTests
         Assert.Equal(1, p.GetPlayerScore());
     }
 
-    [Fact]
-    public void The_bonus_time_reads_back_to_the_second_in_the_device_culture()
+    public static TheoryData<string, string> CultureChanges => new()
     {
-        game.Services.Culture = CultureInfo.GetCultureInfo("de-DE");
+        { "en-US", "en-US" },
+        { "de-DE", "en-GB" },
+        { "en-GB", "ar-SA" },
+        // A calendar of its own: the time is still written in the Gregorian one.
+        { "ar-SA", "dz-BT" },
+        // Its own date and time format cannot be read back by the culture itself.
+        { "dz-BT", "dz-BT" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CultureChanges))]
+    public void The_bonus_time_reads_back_to_the_second_after_any_change_of_culture(string before, string after)
+    {
+        game.Services.Culture = CultureInfo.GetCultureInfo(before);
         game.Services.Now = Opened.AddMilliseconds(640);
         Launch();
-        Assert.Equal("10.03.2024 09:30:15", game.Store.GetString("VAOpened"));
+        Assert.Equal("2024-03-10T09:30:15", game.Store.GetString("VAOpened"));
 
+        game.Services.Culture = CultureInfo.GetCultureInfo(after);
         game.Services.Now = Opened.AddHours(30);
         Launch();
-        Assert.Contains("1", Infos);
-        Assert.False(game.Log.HasErrors);
+        Assert.Equal(new[] { "0", "1" }, Infos);
+        Assert.False(game.Log.HasErrors, string.Join("\n", game.Log.Texts(LogLevel.Error)));
+        Assert.Equal(Text(Opened.AddHours(30)), game.Store.GetString("VAOpened"));
+    }
+
+    public static TheoryData<string, string> EarlierVersions => new()
+    {
+        // The same culture as the launch that wrote it.
+        { "de-DE", "de-DE" },
+        { "ar-SA", "ar-SA" },
+        // Written in the invariant culture's format (and en-US's), read under another culture (on the
+        // 25th: a day that cannot be a month, or the device culture would read it first, as it must).
+        { "en-US", "de-DE" },
+        { "", "fr-FR" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EarlierVersions))]
+    public void A_bonus_time_an_earlier_version_wrote_in_its_culture_is_still_read(string written, string now)
+    {
+        game.Store.SetString("IsPlayerScoreSet", "True");
+        var opened = new DateTime(2024, 3, 25, 21, 30, 15);
+        game.Store.SetString("VAOpened", opened.ToString("G", CultureInfo.GetCultureInfo(written)));
+        game.Store.SetInt("VAIndex", 0);
+        game.Services.Culture = CultureInfo.GetCultureInfo(now);
+        game.Services.Now = opened.AddDays(2).AddMinutes(5);
+
+        Launch();
+
+        Assert.False(game.Log.HasErrors, string.Join("\n", game.Log.Texts(LogLevel.Error)));
+        Assert.Equal(new[] { "2" }, Infos);
+        Assert.Equal(Text(game.Services.Now), game.Store.GetString("VAOpened"));
+        Assert.Equal(2, game.Store.GetInt("VAIndex"));
     }
 
     [Theory]
