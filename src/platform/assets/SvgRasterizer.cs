@@ -149,14 +149,11 @@ public sealed class SvgRasterizer
         if (texture.IsPlaceholder || file == null)
             return Checker(width, height);
 
-        byte[] source;
-        try
+        // Read only as a regular file and within the budget: a pipe or a device never blocks the drawing.
+        var read = RegularFile.TryRead(file, SvgBudget.MaxBytes, out byte[] source, out string readProblem);
+        if (read != RegularFile.Outcome.Read)
         {
-            source = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"asset: {texture.Name}: cannot be read ({e.Message})");
+            log.Error($"asset: {texture.Name}: cannot be read ({file} {(read == RegularFile.Outcome.Missing ? "is missing" : readProblem)})");
             return Checker(width, height);
         }
 
@@ -169,10 +166,17 @@ public sealed class SvgRasterizer
             return cached;
         }
 
+        bool png = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+        if (!png && SvgBudget.Problem(source) is { } overBudget)
+        {
+            log.Error($"asset: {texture.Name}: not drawn ({file}: {overBudget}); a placeholder is shown instead");
+            return Checker(width, height);
+        }
+
         RgbaPixels? image;
         try
         {
-            image = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            image = png
                 ? RenderPng(source, width, height)
                 : RenderSvg(source, width, height);
         }
@@ -220,11 +224,22 @@ public sealed class SvgRasterizer
         });
     }
 
+    /// <summary>No PNG larger than this many pixels is decoded (the game's pictures are SVG; a PNG is a few hundred pixels a side).</summary>
+    public const long MaxPngPixels = 4096L * 4096;
+
     private static RgbaPixels? RenderPng(byte[] source, int width, int height)
     {
-        using var decoded = SKBitmap.Decode(source);
-        if (decoded == null)
-            return null;
+        // Decoded through a codec, which says when the data past a valid header is cut off or damaged
+        // (a plain decode draws what it got, and the rest blank, without a word).
+        using var data = SKData.CreateCopy(source);
+        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a PNG picture");
+        var size = codec.Info;
+        if ((long)size.Width * size.Height > MaxPngPixels)
+            throw new InvalidDataException($"{size.Width}x{size.Height} pixels, over the budget of {MaxPngPixels} pixels");
+        using var decoded = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var result = codec.GetPixels(decoded.Info, decoded.GetPixels());
+        if (result != SKCodecResult.Success)
+            throw new InvalidDataException($"the picture data is damaged ({result})");
         using var image = SKImage.FromBitmap(decoded);
         return Paint(width, height, canvas =>
             canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)));

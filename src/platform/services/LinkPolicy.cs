@@ -17,4 +17,14 @@ public static class LinkPolicy
         uri = parsed;
         return true;
     }
+
+    /// <summary>How a refused link is shown in the log: its start only, with control characters made visible.</summary>
+    public static string Shown(string? url)
+    {
+        const int Start = 100;
+        if (url == null)
+            return "(none)";
+        string start = new(url.Take(Start).Select(c => char.IsControl(c) || char.IsSurrogate(c) ? '?' : c).ToArray());
+        return url.Length <= Start ? start : $"{start}... ({url.Length} characters)";
+    }
 }

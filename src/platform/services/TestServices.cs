@@ -25,7 +25,7 @@ public sealed class TestServices : ISystemServices
     {
         if (!LinkPolicy.IsAllowed(url, out var uri))
         {
-            log.Warning($"link refused (not an absolute http or https address): \"{url}\"");
+            log.Warning($"link refused (not an absolute http or https address): \"{LinkPolicy.Shown(url)}\"");
             return false;
         }
 
