@@ -153,7 +153,7 @@ public sealed class SvgRasterizer
         var read = RegularFile.TryRead(file, SvgBudget.MaxBytes, out byte[] source, out string readProblem);
         if (read != RegularFile.Outcome.Read)
         {
-            log.Error($"asset: {texture.Name}: cannot be read ({file} {(read == RegularFile.Outcome.Missing ? "is missing" : readProblem)})");
+            log.Error($"asset: {texture.Name}: cannot be read ({file}: {(read == RegularFile.Outcome.Missing ? "missing" : readProblem)})");
             return Checker(width, height);
         }
 

@@ -58,7 +58,7 @@ internal static partial class RegularFile
         int type = BitConverter.ToUInt16(info[28..30]) & TypeMask;
         if (type != 0x8000)
         {
-            problem = $"is {Describe(type)}, not a regular file";
+            problem = $"{Describe(type)}, not a regular file";
             return Outcome.NotRegular;
         }
 

@@ -35,7 +35,8 @@ public class BadInputTests(ITestOutputHelper output)
         string? BreakAsset = null,
         string? AssetContent = null,
         string? TapOnMenu = null,
-        byte[]? Raw = null);
+        byte[]? Raw = null,
+        Crumbelo.Tests.State.SettingsFileTests.Special? Special = null);
 
     private static string Big()
     {
@@ -51,6 +52,8 @@ public class BadInputTests(ITestOutputHelper output)
         ["settings: binary"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (not UTF-8 text); moved aside as", Raw: new byte[] { 0x7B, 0xFF, 0xFE, 0x00, 0x9C, 0x12, 0x80, 0x7D }),
         ["settings: a value of the wrong type"] = () => new("{\"agreedprivacy\": true, \"9CreamGrid\": 1}", Outcome.MovedAside, LogLevel.Error, "is unusable (the value of \"agreedprivacy\" is not an integer or a text)"),
         ["settings: a text where a number is read"] = () => new("{\"agreedprivacy\": \"yes\", \"9CreamGrid\": 1}", Outcome.Kept, LogLevel.Warning, "settings: \"agreedprivacy\" holds a text where an integer is read; 0 is used instead"),
+        ["settings: a named pipe"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (a named pipe, not a regular file); moved aside as", Special: Crumbelo.Tests.State.SettingsFileTests.Special.NamedPipe),
+        ["settings: a link to /dev/zero"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (a character device, not a regular file); moved aside as", Special: Crumbelo.Tests.State.SettingsFileTests.Special.LinkToDevZero),
         ["settings: very large"] = () => new(Big(), Outcome.Kept, null, null),
         ["settings: odd keys"] = () => new("{\"agreedprivacy\": 1, \"say \\\"cheese\\\"\": 2, \"two\\nlines\": \"a\\nb\", \"ケーキ_クリーム\": \"True\", \"торт\": 7, \"🎂\": \"🍓\"}", Outcome.Kept, null, null),
         ["config: missing"] = () => new(Saved, Outcome.Kept, LogLevel.Warning, "not found; using built-in defaults (links off)", NoConfig: true),
@@ -81,7 +84,10 @@ public class BadInputTests(ITestOutputHelper output)
         Directory.CreateDirectory(data);
         string settingsFile = Path.Combine(data, SettingsStore.FileName);
         byte[] original = c.Raw ?? Encoding.UTF8.GetBytes(c.Settings);
-        File.WriteAllBytes(settingsFile, original);
+        if (c.Special is { } special)
+            Crumbelo.Tests.State.SettingsFileTests.Make(special, settingsFile, Path.Combine(folder.Path, "elsewhere.json"));
+        else
+            File.WriteAllBytes(settingsFile, original);
         SettingsStore.TryParse(original, out var savedValues, out _);
 
         string configFile = Path.Combine(folder.Path, GameConfig.FileName);
@@ -128,8 +134,9 @@ public class BadInputTests(ITestOutputHelper output)
         // Nothing the player had saved is lost.
         if (c.Outcome == Outcome.MovedAside)
         {
-            string aside = Assert.Single(Directory.GetFiles(data, SettingsStore.FileName + ".corrupt-*"));
-            Assert.Equal(original, File.ReadAllBytes(aside));
+            string aside = Assert.Single(Directory.GetFileSystemEntries(data, SettingsStore.FileName + ".corrupt-*"));
+            if (c.Special == null)
+                Assert.Equal(original, File.ReadAllBytes(aside));
         }
         else
         {

@@ -1,5 +1,6 @@
 using Crumbelo;
 using Crumbelo.Platform;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Game;
 
@@ -41,25 +42,13 @@ public sealed class GameMainTests : IDisposable
     public async Task The_scripted_player_makes_a_whole_cake_on_the_headless_host()
     {
         // In a child process, so that a script stuck inside a step cannot hang the test run.
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { typeof(GameMain).Assembly.Location, "--headless", "--autoplay", "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
-        // Photos and the album stay out of the user's own pictures.
-        start.Environment["XDG_PICTURES_DIR"] = Path.Combine(Path.GetTempPath(), $"crumbelo-test-pictures-{Environment.ProcessId}");
-        using var p = System.Diagnostics.Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        bool ended = p.WaitForExit(TimeSpan.FromMinutes(5));
-        if (!ended)
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-        }
+        // Its photos and the album stay out of the user's own pictures, its cache out of the user's cache.
+        using var child = ChildProcess.Game("--headless", "--autoplay", "--data-dir", dataDir);
+        var (code, all) = await Task.Run(() => child.Run(TimeSpan.FromMinutes(5)));
 
-        string all = await output + await errors;
         string tail = string.Join("\n", all.Split('\n').TakeLast(20));
-        Assert.True(ended, "the scripted run did not end within 5 minutes:\n" + tail);
-        Assert.True(p.ExitCode == GameSession.ExitOk, $"exit code {p.ExitCode}:\n{tail}");
+        Assert.True(code != -1, "the scripted run did not end within 5 minutes:\n" + tail);
+        Assert.True(code == GameSession.ExitOk, $"exit code {code}:\n{tail}");
         Assert.Contains("autoplay: done", all);
     }
 

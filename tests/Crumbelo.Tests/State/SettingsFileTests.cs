@@ -25,9 +25,9 @@ public class SettingsFileTests : IDisposable
     public static TheoryData<Special, string?> SpecialFiles => new()
     {
         // A pipe would block the first read for ever.
-        { Special.NamedPipe, "is a named pipe, not a regular file" },
+        { Special.NamedPipe, "(a named pipe, not a regular file)" },
         // /dev/zero never ends: reading it whole would fill the memory.
-        { Special.LinkToDevZero, "is a character device, not a regular file" },
+        { Special.LinkToDevZero, "(a character device, not a regular file)" },
         // A (sparse) file far larger than settings ever are.
         { Special.OverTheLimit, "over the limit of 64 MB" },
         // A dotfile kept elsewhere and linked in is an ordinary settings file.
