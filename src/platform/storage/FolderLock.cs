@@ -25,7 +25,8 @@ internal sealed partial class FolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock, waiting at most <paramref name="wait"/> for another process to let it go. Null with
-    /// <paramref name="problem"/> when it could not be had (the folder is missing or still locked).
+    /// <paramref name="problem"/> only when another process still holds it then. Where the folder cannot
+    /// be opened or its file system takes no locks, the writer goes on without one (as it always did).
     /// </summary>
     public static FolderLock? Take(string folder, TimeSpan wait, out string? problem)
     {
@@ -36,18 +37,22 @@ internal sealed partial class FolderLock : IDisposable
 
         held.fd = Open(folder, ReadOnly | (OperatingSystem.IsLinux() ? CloseOnExec : 0));
         if (held.fd < 0)
-        {
-            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
-            return null;
-        }
+            return held;
 
         var waited = Stopwatch.StartNew();
         while (Flock(held.fd, Exclusive | NoWait) != 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            if ((errno != WouldBlock && errno != Interrupted) || waited.Elapsed > wait)
+            if (errno != WouldBlock && errno != Interrupted)
             {
-                problem = errno == WouldBlock ? "another copy of the game keeps it locked" : Marshal.GetPInvokeErrorMessage(errno);
+                // A file system without locks (some network shares): nothing to wait for.
+                held.Dispose();
+                return new FolderLock();
+            }
+
+            if (waited.Elapsed > wait)
+            {
+                problem = "another copy of the game keeps it locked";
                 held.Dispose();
                 return null;
             }
