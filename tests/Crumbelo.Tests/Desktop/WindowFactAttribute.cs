@@ -9,15 +9,18 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (Required(Environment.GetEnvironmentVariable("CI")))
-            return;
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Any(d => File.Exists(Path.Combine(d, "Xvfb")));
-        if (!display && !xvfb)
-            Skip = "window test skipped: no DISPLAY is set and Xvfb is not installed (apt-get install xvfb; .ci/run installs it; with CI=true it fails instead)";
+        Skip = SkipReason(Environment.GetEnvironmentVariable("CI"), Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("PATH"));
     }
 
-    /// <summary>Whether the CI variable asks for every test to run ("true" or "1", as CI services set it).</summary>
-    internal static bool Required(string? ci) =>
-        string.Equals(ci?.Trim(), "true", StringComparison.OrdinalIgnoreCase) || ci?.Trim() == "1";
+    /// <summary>Why a window test is skipped in this environment, or null when it runs.</summary>
+    internal static string? SkipReason(string? ci, string? display, string? path)
+    {
+        string flag = ci?.Trim() ?? string.Empty;
+        if (flag.Equals("true", StringComparison.OrdinalIgnoreCase) || flag == "1")
+            return null;
+        bool xvfb = (path ?? "/usr/bin").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "Xvfb")));
+        if (!string.IsNullOrEmpty(display) || xvfb)
+            return null;
+        return "window test skipped: no DISPLAY is set and Xvfb is not installed (apt-get install xvfb; .ci/run installs it; with CI=true it fails instead)";
+    }
 }
