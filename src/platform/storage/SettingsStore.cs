@@ -69,6 +69,9 @@ public sealed class SettingsStore
     /// <summary>Number of writes that failed so far.</summary>
     public int FailedWrites { get; private set; }
 
+    /// <summary>Whether the last save failed (the changes are still waiting).</summary>
+    public bool Failing { get; private set; }
+
     public IReadOnlyCollection<string> Keys => values.Keys;
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -223,9 +226,6 @@ public sealed class SettingsStore
             }
         }
     }
-
-    /// <summary>Whether the last save failed (the changes are still waiting).</summary>
-    public bool Failing { get; private set; }
 
     /// <summary>Takes into memory what another launch wrote to the file since this one last read or wrote it.</summary>
     private void MergeFromFile(string target)
