@@ -24,6 +24,7 @@ public sealed class SvgRasterizer
     private readonly Log log;
     private readonly object gate = new();
     private readonly Dictionary<(string Path, float Scale), RasterImage> memory = new();
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private bool diskWarned;
     private int renders;
     private int diskHits;
@@ -153,7 +154,7 @@ public sealed class SvgRasterizer
         var read = RegularFile.TryRead(file, SvgBudget.MaxBytes, out byte[] source, out string readProblem);
         if (read != RegularFile.Outcome.Read)
         {
-            log.Error($"asset: {texture.Name}: cannot be read ({file}: {(read == RegularFile.Outcome.Missing ? "missing" : readProblem)})");
+            Report(texture, $"asset: {texture.Name}: cannot be read ({file}: {(read == RegularFile.Outcome.Missing ? "missing" : readProblem)})");
             return Checker(width, height);
         }
 
@@ -169,7 +170,7 @@ public sealed class SvgRasterizer
         bool png = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
         if (!png && SvgBudget.Problem(source) is { } overBudget)
         {
-            log.Error($"asset: {texture.Name}: not drawn ({file}: {overBudget}); a placeholder is shown instead");
+            Report(texture, $"asset: {texture.Name}: not drawn ({file}: {overBudget}); a placeholder is shown instead");
             return Checker(width, height);
         }
 
@@ -182,13 +183,13 @@ public sealed class SvgRasterizer
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            log.Error($"asset: {texture.Name}: cannot be drawn ({e.Message})");
+            Report(texture, $"asset: {texture.Name}: cannot be drawn ({e.Message})");
             return Checker(width, height);
         }
 
         if (image == null)
         {
-            log.Error($"asset: {texture.Name}: cannot be drawn (the picture is empty or unreadable)");
+            Report(texture, $"asset: {texture.Name}: cannot be drawn (the picture is empty or unreadable)");
             return Checker(width, height);
         }
 
@@ -196,6 +197,19 @@ public sealed class SvgRasterizer
         if (cacheFile != null)
             WriteCache(cacheFile, image);
         return image;
+    }
+
+    // A picture is asked for again (by the background preparation, at another scale, when its screen
+    // returns): what is wrong with it is said once.
+    private void Report(Texture texture, string line)
+    {
+        lock (gate)
+        {
+            if (!reported.Add(texture.Name))
+                return;
+        }
+
+        log.Error(line);
     }
 
     private static (int, int) PixelSize(Texture texture, float scale)

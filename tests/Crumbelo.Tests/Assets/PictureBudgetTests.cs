@@ -146,6 +146,20 @@ public class PictureBudgetTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_asked_for_again_is_reported_once()
+    {
+        var texture = new Texture("pic", 40, 20) { SourcePath = folder.Write("pic.svg", Laughs()) };
+        var rasterizer = new SvgRasterizer(log, Path.Combine(folder.Root, "cache"));
+
+        // The background preparation, the first draw, and a draw at another scale after a resize.
+        rasterizer.Prepare(texture, 1f);
+        rasterizer.RasterizeUnmanaged(texture, 1f).Dispose();
+        rasterizer.RasterizeUnmanaged(texture, 2f).Dispose();
+
+        Assert.Single(log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public void Every_picture_of_the_game_keeps_well_within_the_budget()
     {
         var over = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets"), "*.svg", SearchOption.AllDirectories)
