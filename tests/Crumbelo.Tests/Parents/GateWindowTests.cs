@@ -27,12 +27,11 @@ public class GateWindowTests
         // Consent was given at an earlier launch: no card covers the menu.
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"agreedprivacy\": 1}");
 
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { typeof(GameMain).Assembly.Location, "--data-dir", data, "--screenshot-dir", shots, "--seconds", "90" })
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["XDG_PICTURES_DIR"] = folder.File("pictures");
-        using var game = Process.Start(start)!;
+        // User folders (cache, configuration) of its own, and its photos in the test's folder.
+        using var child = ChildProcess.Game("--data-dir", data, "--screenshot-dir", shots, "--seconds", "90");
+        child.Start.Environment["DISPLAY"] = display.Name;
+        child.Start.Environment["XDG_PICTURES_DIR"] = folder.File("pictures");
+        using var game = Process.Start(child.Start)!;
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         game.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
         game.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
