@@ -21,6 +21,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopPhotoCamera camera;
     private string? lastScene;
     private Vector2 lastPointer = new(float.NaN);
+    private readonly MouseButtonTap? buttons;
+    private readonly Action<MouseButtonTap.ButtonEvent> takeButton;
     private bool pointerDown;
     private bool open;
     private bool firstFrameDrawn;
@@ -42,6 +44,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
         renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder, options.RasterizeForPhoto);
         camera = new DesktopPhotoCamera(log);
+        buttons = MouseButtonTap.Install(out string? unavailable);
+        takeButton = TakeButton;
+        if (buttons == null)
+            log.Warning($"window: a tap quicker than a frame may be missed ({unavailable})");
         if (options.ScreenshotDir != null)
             Directory.CreateDirectory(options.ScreenshotDir);
         log.Info($"window: {options.Width}x{options.Height} \"{options.Title}\"");
@@ -87,10 +93,12 @@ public sealed class DesktopHost : IDisposable
             {
                 if (Raylib.WindowShouldClose())
                     return true;
-                HandleWindowKeys();
                 Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                FeedKeys();
                 if (!IgnoreRealPointer)
-                    FeedInput();
+                    FeedPointer();
+                else
+                    buttons?.Drain(static _ => { });
                 if ((beforeFrame != null && !beforeFrame()) || world.QuitRequested)
                     break;
 
@@ -224,42 +232,94 @@ public sealed class DesktopHost : IDisposable
             RequestScreenshot(lastScene.ToLowerInvariant());
     }
 
-    private static void HandleWindowKeys()
+    /// <summary>
+    /// Keys from Raylib's queue of the keys pressed since the last frame, so that a press and release
+    /// between two frames still counts: F11 and Alt+Enter toggle fullscreen, Escape is the back key.
+    /// </summary>
+    private void FeedKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                Raylib.ToggleBorderlessWindowed();
+            else if (key == KeyboardKey.Escape && !alt && !IgnoreRealPointer)
+                Input.PressBack();
+        }
     }
 
-    private void FeedInput()
+    private void FeedPointer()
     {
-        var at = Box.ScreenToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (buttons != null)
+            buttons.Drain(takeButton);
+        else
+            FeedButtonStates();
+
+        MoveTo(Box.ScreenToCanvas(Raylib.GetMousePosition()));
+    }
+
+    /// <summary>A press or release, in the order it came: a release seen without its press is a whole tap at that place.</summary>
+    private void TakeButton(MouseButtonTap.ButtonEvent e)
+    {
+        if (e.Button == MouseButton.Back)
+        {
+            if (e.Pressed)
+                Input.PressBack();
+            return;
+        }
+
+        if (e.Button != MouseButton.Left)
+            return;
+        var at = Box.ScreenToCanvas(e.Position);
+        MoveTo(at);
+        if (e.Pressed && !pointerDown)
         {
             Input.PointerDown(at);
             pointerDown = true;
         }
-        else if (at != lastPointer)
+        else if (!e.Pressed)
         {
-            Input.PointerMove(at);
+            if (!pointerDown)
+                Input.PointerDown(at);
+            Input.PointerUp(at);
+            pointerDown = false;
+        }
+    }
+
+    /// <summary>Without the button callback: what the per-frame button states show.</summary>
+    private void FeedButtonStates()
+    {
+        var at = Box.ScreenToCanvas(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            MoveTo(at);
+            Input.PointerDown(at);
+            pointerDown = true;
         }
 
         if (pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
+            MoveTo(at);
             Input.PointerUp(at);
             pointerDown = false;
         }
 
-        lastPointer = at;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if ((Raylib.IsKeyPressed(KeyboardKey.Escape) && !alt) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
             Input.PressBack();
+    }
+
+    private void MoveTo(Vector2 at)
+    {
+        if (at != lastPointer)
+            Input.PointerMove(at);
+        lastPointer = at;
     }
 
     public void Dispose()
     {
         if (!open)
             return;
+        buttons?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         open = false;

@@ -1,0 +1,31 @@
+using Crumbelo.Tests.Support;
+
+namespace Crumbelo.Tests.Desktop;
+
+/// <summary>Taps and keys quicker than a frame, sent as real X events to the game's window.</summary>
+public class QuickTapTests
+{
+    // Canvas points of the consent card's tick and the main menu's play button.
+    private const float AgreeX = -170;
+    private const float AgreeY = -50;
+    private const float PlayX = 0;
+    private const float PlayY = -150;
+
+    [WindowFact]
+    public void Taps_with_no_hold_and_a_quick_back_key_each_count()
+    {
+        Assert.True(WindowSession.CanPlay, "xdotool is not installed (apt-get install xdotool)");
+        using var display = new XDisplay();
+        Assert.True(display.Unavailable == null, display.Unavailable);
+        using var folder = new TempFolder("quick-tap");
+        using var game = new WindowSession(display.Name!, folder.Path);
+        Assert.True(game.WaitFor("MainMenu"), "the main menu never came:\n" + game.Output);
+
+        game.Tap(AgreeX, AgreeY);
+        game.Tap(PlayX, PlayY);
+        Assert.True(game.WaitFor("mixingscreen"), "two quick taps did not reach the mixing table: " + string.Join(", ", game.Screens()));
+
+        game.Key("Escape");
+        Assert.True(game.WaitFor("MainMenu", nth: 2), "a quick back key did not go home: " + string.Join(", ", game.Screens()));
+    }
+}
