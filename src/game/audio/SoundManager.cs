@@ -1,4 +1,5 @@
 using Crumbelo.Platform;
+using Crumbelo.State;
 
 namespace Crumbelo.Audio;
 
@@ -6,7 +7,8 @@ namespace Crumbelo.Audio;
 /// Plays the music and every sound effect. Two channels: the audio source on the manager's own object
 /// (the music source) carries the background music and the short effects, each played once over it and
 /// sharing its mute; <see cref="inGameLoopAudioSource"/> (the loop source) carries one long effect at a
-/// time and is never muted. Every operation looks up the music source when it is called.
+/// time and is never muted. Every operation looks up the music source when it is called. While the
+/// game's sound flag is set, the audio mix silences the music and every effect of both.
 /// </summary>
 public class SoundManager : Behaviour
 {
@@ -62,6 +64,14 @@ public class SoundManager : Behaviour
             PlayBackgroundSound();
         if (!music.IsPlaying)
             music.Play();
+    }
+
+    // What is heard follows the game's sound flag, whoever switches it.
+    protected override void Update()
+    {
+        var mix = World!.GetService<AudioMix>();
+        if (mix != null)
+            mix.Silenced = GameManager.Instance?.isSoundPaused ?? false;
     }
 
     // ---- short effects, once over the music source ----
