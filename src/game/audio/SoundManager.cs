@@ -1,3 +1,4 @@
+using Crumbelo.Navigation;
 using Crumbelo.Platform;
 using Crumbelo.State;
 
@@ -8,7 +9,8 @@ namespace Crumbelo.Audio;
 /// (the music source) carries the background music and the short effects, each played once over it and
 /// sharing its mute; <see cref="inGameLoopAudioSource"/> (the loop source) carries one long effect at a
 /// time and is never muted. Every operation looks up the music source when it is called. While the
-/// game's sound flag is set, the audio mix silences the music and every effect of both.
+/// game's sound flag is set, the audio mix silences the music and every effect of both. A long
+/// effect stops when the screen that started it is no longer shown.
 /// </summary>
 public class SoundManager : Behaviour
 {
@@ -41,6 +43,8 @@ public class SoundManager : Behaviour
     public AudioClip? gameBGSound;
     public AudioClip? endGameBGSound;
 
+    // The screen that started what the loop source plays: when it goes, by whatever means, so does the sound.
+    private GameObject? loopScreen;
     private bool reportedNoMusicSource;
     private bool reportedNoLoopSource;
 
@@ -72,6 +76,8 @@ public class SoundManager : Behaviour
         var mix = World!.GetService<AudioMix>();
         if (mix != null)
             mix.Silenced = GameManager.Instance?.isSoundPaused ?? false;
+        if (loopScreen != null && (loopScreen.IsDestroyed || !loopScreen.ActiveInHierarchy))
+            StopInGameLoop();
     }
 
     // ---- short effects, once over the music source ----
@@ -108,7 +114,11 @@ public class SoundManager : Behaviour
 
     public void PlayEggBreakingSound() => PlayLong(eggBreakingSound);
 
-    public void StopInGameLoop() => LoopSource(report: false)?.Stop();
+    public void StopInGameLoop()
+    {
+        loopScreen = null;
+        LoopSource(report: false)?.Stop();
+    }
 
     // ---- background music: choose the clip; only the first frame starts it ----
 
@@ -153,6 +163,7 @@ public class SoundManager : Behaviour
             return;
         loop.Clip = clip;
         loop.Play();
+        loopScreen = GameNavigationController.Instance?.CurrentScreen();
     }
 
     private void SetBackground(AudioClip? clip)

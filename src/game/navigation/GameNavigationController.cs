@@ -166,6 +166,17 @@ public class GameNavigationController : Behaviour
     /// <summary>The states on the stack, the current one first.</summary>
     public GameState[] StackSnapshot() => navigationStack?.ToArray() ?? Array.Empty<GameState>();
 
+    /// <summary>The object of the screen on top of the stack as it is shown now, or null when there is none.</summary>
+    public GameObject? CurrentScreen()
+    {
+        if (navigationStack is not { Count: > 0 })
+            return null;
+        var state = navigationStack.Peek();
+        if (mode == Mode.Objects)
+            return panelsTable.TryGetValue(state, out var panel) ? panel.GameObject : null;
+        return createdPanels.TryGetValue(state, out var live) && IsAlive(live) ? live.GameObject : null;
+    }
+
     // ---- panels ----
 
     private BasePanel? GetMenuForState(GameState state) => panelsTable.TryGetValue(state, out var panel) ? panel : null;
