@@ -67,6 +67,7 @@ public static class DecorationContent
         var offerPopup = offer.AddComponent<PopupOpener>();
         offerPopup.popupState = GameState.WatchVedioPopUP;
         kit.ButtonOn(offer, offerPopup, nameof(PopupOpener.OpenPopup));
+        screen.videoOffer = offer;
 
         var next = ContentKit.Object("Next", root, 540, -282);
         kit.SpriteOf(next, "ui", "button_next", 8, 100, 100);

@@ -43,7 +43,9 @@ public static class MixingTableContent
         panel.PuringButton = pour;
 
         ButtonsMenuContent.Add(kit, root, panel, homeOperation: nameof(MixingScene.OnMainMenuButtonClick));
-        MixingPanelButtons.AddBook(kit, root, panel, nameof(MixingScene.OnBookButtonClick));
+        // The selection screen it would open holds only the kitchen and a back button: a child would
+        // find nothing there, so the book stays off the table until that screen has something to offer.
+        MixingPanelButtons.AddBook(kit, root, panel, nameof(MixingScene.OnBookButtonClick)).SetActive(false);
         _ = bowl;
         return root;
     }

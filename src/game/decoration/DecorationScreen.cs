@@ -37,8 +37,14 @@ public class DecorationScreen : BasePanel
     /// <summary>The lower-bread layer of the cake.</summary>
     public TextureWidget? cakeBread1;
 
+    /// <summary>The button that offers a locked item of the open category for a video; shown only while there is one.</summary>
+    public GameObject? videoOffer;
+
     public GameObject[] ItemsToDeactive = Array.Empty<GameObject>();
     public GameObject[] ItemsToactive = Array.Empty<GameObject>();
+
+    private bool finished;
+    private RewardFinalRem? offerFor;
 
     private const int UpperBreadLayer = 0;
     private const int CreamLayer = 1;
@@ -53,6 +59,14 @@ public class DecorationScreen : BasePanel
     {
         AdManager.Instance?.ShowInterstitiol();
         InitializeAll();
+        ShowVideoOffer();
+    }
+
+    // An unlock by a video turns the item's badge off: the offer then looks for another locked item.
+    protected override void Update()
+    {
+        if (offerFor != null && !finished && (offerFor.IsDestroyed || offerFor.Badge?.GetComponent<Button>()?.Enabled == false))
+            ShowVideoOffer();
     }
 
     private void InitializeAll()
@@ -82,6 +96,7 @@ public class DecorationScreen : BasePanel
             SunScrollViews[i].SetActive(false);
         if (TryNumber(obj, SunScrollViews.Length, nameof(SunScrollViews), out int n))
             SunScrollViews[n].SetActive(true);
+        ShowVideoOffer();
     }
 
     public void OnCakeBreadItemClick(GameObject obj)
@@ -111,6 +126,7 @@ public class DecorationScreen : BasePanel
 
     public void OnNextButtonClick()
     {
+        finished = true;
         SoundManager.Instance?.PlayButtonClickSound();
         SoundManager.Instance?.PlayLevelCompleteSound();
         for (int i = 0; i < ItemsToDeactive.Length; i++)
@@ -137,7 +153,44 @@ public class DecorationScreen : BasePanel
     }
 
     /// <summary>Answers the broadcast sent when a rewarded video unlocked catalogue entries.</summary>
-    public void UpdateUIChanges() => InitializeAll();
+    public void UpdateUIChanges()
+    {
+        InitializeAll();
+        ShowVideoOffer();
+    }
+
+    /// <summary>The lock badge of the first item of the open category that is still locked, or null.</summary>
+    public RewardFinalRem? LockedItemOfOpenCategory()
+    {
+        var settings = World!.GetService<SettingsStore>();
+        for (int i = 0; i < SunScrollViews.Length; i++)
+        {
+            if (!SunScrollViews[i].ActiveSelf)
+                continue;
+            var grid = SunScrollViews[i].GetComponent<ScrollView>()?.Content;
+            if (grid == null)
+                return null;
+            foreach (var item in grid.Children)
+            {
+                var badge = item.GetComponent<RewardFinalRem>();
+                if (badge != null && !item.IsDestroyed && (settings?.GetInt(RewardFinalRem.UnlockKey(item), 0) ?? 0) != 1)
+                    return badge;
+            }
+
+            return null;
+        }
+
+        return null;
+    }
+
+    // Offering a video for a category with nothing left to unlock would be a button that does nothing.
+    private void ShowVideoOffer()
+    {
+        if (videoOffer == null || finished)
+            return;
+        offerFor = LockedItemOfOpenCategory();
+        videoOffer.SetActive(offerFor != null);
+    }
 
     private GameManager? Catalogues
     {

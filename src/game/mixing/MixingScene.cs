@@ -61,7 +61,12 @@ public class MixingScene : BasePanel
     public void OnBookButtonClick()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance.PopMenuToState(GameState.SelectionScene);
+        var navigation = GameNavigationController.Instance;
+        // Nothing pushes the selection screen before the table: go there instead of popping to nowhere.
+        if (navigation.StackSnapshot().Contains(GameState.SelectionScene))
+            navigation.PopMenuToState(GameState.SelectionScene);
+        else
+            navigation.PushPanel(GameState.SelectionScene);
     }
 
     public void OnMainMenuButtonClick()
