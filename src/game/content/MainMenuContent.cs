@@ -16,6 +16,9 @@ public static class MainMenuContent
     public const float SmallSize = 128;
 
     public static readonly Vector2 PlayPosition = new(0, -150);
+
+    /// <summary>How long the rate-us and more-games buttons take to spring back from their shrink.</summary>
+    public const float SpringSeconds = 0.35f;
     public static readonly Vector2 RatePosition = new(-530, -262);
     public static readonly Vector2 MorePosition = new(530, -262);
     public static readonly Vector2 AlbumPosition = new(-390, -262);
@@ -52,10 +55,12 @@ public static class MainMenuContent
         var rate = ContentKit.Object("RateUsButton", root, RatePosition.X, RatePosition.Y);
         kit.SpriteOf(rate, "ui", "button_rate", 20, SmallSize, SmallSize);
         kit.ButtonOn(rate, panel, nameof(MainMenuPanel.OnCLickRateUsButton), passSelf: true);
+        SpringBack(rate);
 
         var more = ContentKit.Object("MoreGamesButton", root, MorePosition.X, MorePosition.Y);
         kit.SpriteOf(more, "ui", "button_more", 20, SmallSize, SmallSize);
         kit.ButtonOn(more, panel, nameof(MainMenuPanel.OnCLickMoreGameButton), passSelf: true);
+        SpringBack(more);
 
         var album = ContentKit.Object("AlbumButton", root, AlbumPosition.X, AlbumPosition.Y);
         kit.SpriteOf(album, "ui", "button_album", 20, SmallSize, SmallSize);
@@ -65,5 +70,16 @@ public static class MainMenuContent
         kit.SpriteOf(parents, "ui", "button_parents", 20, SmallSize, SmallSize);
         kit.ButtonOn(parents, panel, nameof(MainMenuPanel.OnClickParentsButton));
         return root;
+    }
+
+    /// <summary>The tween that brings a shrunk button back to its size.</summary>
+    private static void SpringBack(GameObject button)
+    {
+        var spring = button.AddComponent<ScaleTween>();
+        spring.From = MainMenuPanel.PressedScale;
+        spring.To = Vector3.One;
+        spring.Duration = SpringSeconds;
+        spring.Easing = Easing.BackOut;
+        spring.Enabled = false;
     }
 }

@@ -8,9 +8,9 @@ namespace Crumbelo.Frontend;
 
 /// <summary>
 /// The main menu: play starts a cake one second after the tap (so the sounds are heard first); the
-/// rate-us and more-games buttons open the store pages named in the game's configuration once a
-/// grown-up has passed the parents' gate; the album button opens the cake album, and the parents'
-/// button the parents' corner, behind the gate too.
+/// rate-us and more-games buttons shrink, spring back and open the store pages named in the game's
+/// configuration once a grown-up has passed the parents' gate; the album button opens the cake album,
+/// and the parents' button the parents' corner, behind the gate too.
 /// Without a sound manager the taps stay silent but still work.
 /// </summary>
 public class MainMenuPanel : BasePanel
@@ -30,14 +30,14 @@ public class MainMenuPanel : BasePanel
 
     public void OnCLickRateUsButton(GameObject obj)
     {
-        obj.LocalScale = PressedScale;
+        Shrink(obj);
         SoundManager.Instance?.PlayButtonClickSound();
         ParentsGate.Ask(World!, "the rate-us link", () => OpenLink(World!.Service<GameConfig>().RateUsLink, "rate-us"));
     }
 
     public void OnCLickMoreGameButton(GameObject obj)
     {
-        obj.LocalScale = PressedScale;
+        Shrink(obj);
         SoundManager.Instance?.PlayButtonClickSound();
         ParentsGate.Ask(World!, "the more-games link", () => OpenLink(World!.Service<GameConfig>().MoreGamesLink, "more-games"));
     }
@@ -52,6 +52,17 @@ public class MainMenuPanel : BasePanel
     {
         SoundManager.Instance?.PlayButtonClickSound();
         ParentsGate.Ask(World!, "the parents' corner", () => GameNavigationController.Instance.PushPanel(GameState.ParentsCorner));
+    }
+
+    // The button shrinks on the tap and springs back by its own tween (authored from the pressed scale to its size).
+    private static void Shrink(GameObject button)
+    {
+        button.LocalScale = PressedScale;
+        var spring = button.GetComponent<ScaleTween>();
+        if (spring == null)
+            return;
+        spring.ResetToBeginning();
+        spring.PlayForward();
     }
 
     public void playParticleSound() => SoundManager.Instance?.playMagicalSound();

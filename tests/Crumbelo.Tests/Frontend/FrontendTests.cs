@@ -125,18 +125,20 @@ public class FrontendTests
     [Theory]
     [InlineData("RateUsButton", "https://store.example/app/crumbelo")]
     [InlineData("MoreGamesButton", "https://store.example/dev/kitchen-games")]
-    public void The_store_buttons_shrink_and_open_their_configured_link(string button, string link)
+    public void The_store_buttons_shrink_spring_back_and_open_their_configured_link(string button, string link)
     {
         var rig = new GameRig();
         rig.ToMainMenu();
 
         rig.Click(button);
+        Assert.Equal(new Vector3(0.6f, 0.6f, 1), rig.MenuObject(button).LocalScale);
         rig.Host.Frame();
         Assert.Empty(rig.Services.OpenedLinks);
         rig.PassGate();
+        rig.Host.Seconds(1);
 
         Assert.Equal(new[] { link }, rig.Services.OpenedLinks);
-        Assert.Equal(new Vector3(0.6f, 0.6f, 1), rig.MenuObject(button).LocalScale);
+        Assert.Equal(Vector3.One, rig.MenuObject(button).LocalScale);
     }
 
     [Theory]
