@@ -135,6 +135,7 @@ public static class BakingContent
         kit.PictureObject("Batter", mould, "baking/mould-filled", 0, 0, 19, 260, 130);
         ContentKit.Collider(mould, 260, 130, enabled: false);
         mould.AddComponent<DragObject>().Enabled = false;
+        ContentKit.AnswerPress(mould, PressFeedback.Lift);
         var controller = mould.AddComponent<ToolController>();
         controller.initial_pos_flag = true;
         controller.Enabled = false;

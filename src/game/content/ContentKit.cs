@@ -104,6 +104,15 @@ public sealed class ContentKit
         if (!binding.IsValid)
             Log.Error($"content: {target.GetType().Name} has no operation \"{operation}\" for the button '{o.Path}'");
         b.OnClick.Add(binding);
+        AnswerPress(o);
         return b;
+    }
+
+    /// <summary>Makes a tappable object answer a press at once: buttons squash, things that are carried lift.</summary>
+    public static PressFeedback AnswerPress(GameObject o, float pressedScale = PressFeedback.Squash)
+    {
+        var feedback = o.GetComponent<PressFeedback>() ?? o.AddComponent<PressFeedback>();
+        feedback.PressedScale = pressedScale;
+        return feedback;
     }
 }

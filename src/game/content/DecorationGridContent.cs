@@ -42,6 +42,7 @@ public static class DecorationGridContent
         kit.Picture(item, DecorationCategories.IconPath(category, n), 3, CellSize, CellSize);
         ContentKit.Collider(item, CellSize, CellSize);
         var button = item.AddComponent<Button>();
+        ContentKit.AnswerPress(item);
         button.OnClick.Add(new Binding(screen, category.Handler, item, true));
         item.AddComponent<DragScrollView>().ScrollView = scroll;
 

@@ -86,6 +86,7 @@ public static class FruitStepContent
         o.AddComponent<ToolController>().initial_pos_flag = true;
         ContentKit.Collider(o, Math.Max(w, 120), Math.Max(h, 120), enabled: first).IsTrigger = true;
         o.AddComponent<DragObject>().Enabled = first;
+        ContentKit.AnswerPress(o, PressFeedback.Lift);
         var shrink = o.AddComponent<ScaleTween>();
         shrink.From = Vector3.One;
         shrink.To = new Vector3(0.6f, 0.6f, 1);

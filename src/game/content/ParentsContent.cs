@@ -39,6 +39,7 @@ public static class ParentsContent
         kit.SpriteOf(hold, "ui", "button_hold", GateDepth + 4, 200, 200);
         ContentKit.Collider(hold, 200, 200);
         hold.AddComponent<GateHoldButton>().gate = gate;
+        ContentKit.AnswerPress(hold);
 
         var text = ContentKit.Object("Hint", root, 0, -200);
         kit.Text(text, "Grown-ups: hold for 3 seconds", 26, Ink, GateDepth + 4);

@@ -39,6 +39,7 @@ public static class ToolContent
         controller.initial_pos_flag = true;
         ContentKit.Collider(tool, Math.Max(width, 120), Math.Max(height, 120), enabled: false);
         tool.AddComponent<DragObject>().Enabled = false;
+        ContentKit.AnswerPress(tool, PressFeedback.Lift);
 
         var rest = new Vector3(x, y, 0);
         AddPositionTween(tool, rest, rest + new Vector3(0, 24, 0), 0.2f, Easing.EaseOut, enabled: false);

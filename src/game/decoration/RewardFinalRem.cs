@@ -43,6 +43,7 @@ public class RewardFinalRem : Behaviour
         var button = image.AddComponent<Button>();
         var collider = image.AddComponent<BoxCollider>();
         var dragScroll = image.AddComponent<DragScrollView>();
+        image.AddComponent<PressFeedback>();
         image.SetParent(GameObject, false);
         image.LocalPosition = BadgePosition;
 

@@ -97,6 +97,7 @@ public class CakeAlbumPanel : Crumbelo.Navigation.BasePanel
         o.AddComponent<DragScrollView>().ScrollView = scroll;
         var button = o.AddComponent<Button>();
         button.Clicked.Add(() => ShowLarge(photo));
+        o.AddComponent<PressFeedback>();
     }
 
     /// <summary>Shows one photo large over the album.</summary>

@@ -148,6 +148,7 @@ public static class AdOverlays
     {
         var c = o.AddComponent<BoxCollider>();
         c.Size = new Vector3(width, height, 0);
+        o.AddComponent<PressFeedback>();
         return o.AddComponent<Button>();
     }
 

@@ -17,6 +17,8 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly DrawList drawList = new();
     private bool clipping;
+    private float pressScale = 1f;
+    private Vector2 pressCentre;
     private Vector2 clipMin;
     private Vector2 clipMax;
 
@@ -93,14 +95,16 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var d = items[i];
-            DrawItem(d.Item, d.Clipped, d.ClipMin, d.ClipMax);
+            DrawItem(d.Item, d.Clipped, d.ClipMin, d.ClipMax, d.PressScale, d.PressCentre);
         }
     }
 
-    /// <summary>Draws one item of the draw order, clipped to a canvas rectangle when asked.</summary>
-    public void DrawItem(Component item, bool clipped, Vector2 min, Vector2 max)
+    /// <summary>Draws one item of the draw order, clipped to a canvas rectangle when asked, scaled about a pressed object's middle.</summary>
+    public void DrawItem(Component item, bool clipped, Vector2 min, Vector2 max, float pressScale = 1f, Vector2 pressCentre = default)
     {
         SetClip(clipped, min, max);
+        this.pressScale = pressScale;
+        this.pressCentre = pressCentre;
         switch (item)
         {
             case TextureWidget t when t.Texture != null:
@@ -191,7 +195,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(new Vector3(fan[i].Local, 0), matrix);
-            screen[i] = Box.CanvasToScreen(new Vector2(p.X, p.Y));
+            screen[i] = Box.CanvasToScreen(Pressed(new Vector2(p.X, p.Y)));
         }
 
         var tint = Tint(w.Color, alpha);
@@ -240,7 +244,8 @@ internal sealed class RaylibRenderer : IDisposable
         };
         float top = min.Y + (size.Y + measured.Y) * 0.5f;
         var p = Vector3.Transform(new Vector3(x, top, 0), o.WorldMatrix);
-        var at = Box.CanvasToScreen(new Vector2(p.X, p.Y));
+        var at = Box.CanvasToScreen(Pressed(new Vector2(p.X, p.Y)));
+        scale *= pressScale;
         float pixels = fontSize * scale * Box.Scale;
         float rotation = -Rotations.ToEuler(o.WorldRotation).Z;
         if (label.OutlineColor is { } outline)
@@ -259,6 +264,9 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.DrawTextPro(font, label.Text, at, Vector2.Zero, rotation, pixels, spacing * scale * Box.Scale, Tint(label.Color, alpha));
         Recording?.Text(font, label.Text, at, rotation, pixels, spacing * scale * Box.Scale, Tint(label.Color, alpha));
     }
+
+    // A canvas point of the item being drawn, squashed about the middle of the pressed object above it.
+    private Vector2 Pressed(Vector2 p) => pressScale == 1f ? p : pressCentre + ((p - pressCentre) * pressScale);
 
     private static Raylib_cs.Color Tint(Color c, float alpha) => new(
         (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),

@@ -2,14 +2,18 @@ using System.Numerics;
 
 namespace Crumbelo.Platform;
 
-/// <summary>One thing to draw: a widget or a renderer, with its place in the order and its clip rectangle (canvas space).</summary>
-public readonly record struct DrawItem(Component Item, int Queue, int Depth, bool Clipped, Vector2 ClipMin, Vector2 ClipMax);
+/// <summary>
+/// One thing to draw: a widget or a renderer, with its place in the order, its clip rectangle (canvas
+/// space), and the scale a pressed object above it draws it at about that object's middle (1: none).
+/// </summary>
+public readonly record struct DrawItem(Component Item, int Queue, int Depth, bool Clipped, Vector2 ClipMin, Vector2 ClipMax, float PressScale = 1f, Vector2 PressCentre = default);
 
 /// <summary>
 /// The drawing order of a world: every enabled widget and renderer on an active object, sorted by
 /// render queue (widgets 3000; a renderer its material's queue), then depth (a widget's depth; a
 /// renderer the depth of the particle emitter on its object), then hierarchy order. Items below a scroll
-/// view carry its clip rectangle. The lists are reused, so building every frame makes no garbage.
+/// view carry its clip rectangle, items below a pressed object its press answer (the nearest one).
+/// The lists are reused, so building every frame makes no garbage.
 /// </summary>
 public sealed class DrawList
 {
@@ -20,6 +24,8 @@ public sealed class DrawList
     private readonly List<DrawItem> items = new();
     private readonly EntryOrder order = new();
     private int counter;
+    private double now;
+    private bool pressesShown;
 
     public IReadOnlyList<DrawItem> Items => items;
 
@@ -28,9 +34,11 @@ public sealed class DrawList
         entries.Clear();
         items.Clear();
         counter = 0;
+        now = world.Time.UnscaledTime;
+        pressesShown = true;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Visit(roots[i], false, default, default);
+            Visit(roots[i], false, default, default, 1f, default);
         entries.Sort(order);
         for (int i = 0; i < entries.Count; i++)
             items.Add(entries[i].Item);
@@ -42,26 +50,41 @@ public sealed class DrawList
         entries.Clear();
         items.Clear();
         counter = 0;
-        Visit(root, false, default, default);
+        // A picture of part of the scene (a photo) shows things at rest, not as pressed.
+        pressesShown = false;
+        Visit(root, false, default, default, 1f, default);
         entries.Sort(order);
         for (int i = 0; i < entries.Count; i++)
             items.Add(entries[i].Item);
     }
 
-    private void Visit(GameObject o, bool clipped, Vector2 clipMin, Vector2 clipMax)
+    private void Visit(GameObject o, bool clipped, Vector2 clipMin, Vector2 clipMax, float pressScale, Vector2 pressCentre)
     {
         if (!o.activeInHierarchy || o.IsDestroyed)
             return;
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (pressesShown && comps[i] is PressFeedback feedback)
+            {
+                float scale = feedback.ScaleAt(now);
+                if (scale != 1f)
+                {
+                    pressScale = scale;
+                    pressCentre = feedback.Centre;
+                }
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
             var c = comps[i];
             if (!c.Enabled)
                 continue;
             if (c is Widget w)
-                Add(new DrawItem(w, DefaultQueue, w.Depth, clipped, clipMin, clipMax));
+                Add(new DrawItem(w, DefaultQueue, w.Depth, clipped, clipMin, clipMax, pressScale, pressCentre));
             else if (c is Renderer r)
-                Add(new DrawItem(r, r.Material?.RenderQueue ?? DefaultQueue, o.GetComponent<ParticleEmitter>()?.Depth ?? 0, clipped, clipMin, clipMax));
+                Add(new DrawItem(r, r.Material?.RenderQueue ?? DefaultQueue, o.GetComponent<ParticleEmitter>()?.Depth ?? 0, clipped, clipMin, clipMax, pressScale, pressCentre));
         }
 
         var view = o.GetComponent<ScrollView>();
@@ -73,7 +96,7 @@ public sealed class DrawList
 
         var kids = o.ChildList;
         for (int i = 0; i < kids.Count; i++)
-            Visit(kids[i], clipped, clipMin, clipMax);
+            Visit(kids[i], clipped, clipMin, clipMax, pressScale, pressCentre);
     }
 
     private void Add(DrawItem item) => entries.Add(new Entry(item, counter++));
