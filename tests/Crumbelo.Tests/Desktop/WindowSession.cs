@@ -84,7 +84,16 @@ internal sealed class WindowSession : IDisposable
     /// <summary>A press and release with no time between them at canvas point (x, y) (origin at the centre, y up).</summary>
     public void Tap(float x, float y) => XDoTool("mousemove", $"{CentreX + x:0}", $"{CentreY - y:0}", "click", "1");
 
+    /// <summary>Presses the mouse button at canvas point (x, y) and keeps it down.</summary>
+    public void PressAt(float x, float y) => XDoTool("mousemove", $"{CentreX + x:0}", $"{CentreY - y:0}", "mousedown", "1");
+
+    /// <summary>Moves the pointer to canvas point (x, y) and lets the mouse button go there.</summary>
+    public void ReleaseAt(float x, float y) => XDoTool("mousemove", $"{CentreX + x:0}", $"{CentreY - y:0}", "mouseup", "1");
+
     public void Key(string key) => XDoTool("key", key);
+
+    /// <summary>The window pixel of canvas point (x, y).</summary>
+    public static (int X, int Y) Pixel(float x, float y) => ((int)MathF.Round(CentreX + x), (int)MathF.Round(CentreY - y));
 
     /// <summary>Saves a picture of the whole display to <paramref name="png"/>.</summary>
     public void Photograph(string png) => Run("import", "-display", display, "-window", "root", png);
