@@ -20,10 +20,9 @@ public sealed class DesktopHost : IDisposable
     private readonly ScreenshotPlan shots = new();
     private readonly DesktopPhotoCamera camera;
     private string? lastScene;
-    private Vector2 lastPointer = new(float.NaN);
     private readonly MouseButtonTap? buttons;
     private readonly Action<MouseButtonTap.ButtonEvent> takeButton;
-    private bool pointerDown;
+    private readonly PointerFeed pointer;
     private bool open;
     private bool firstFrameDrawn;
 
@@ -44,6 +43,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
         renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder, options.RasterizeForPhoto);
         camera = new DesktopPhotoCamera(log);
+        pointer = new PointerFeed(Input);
         buttons = MouseButtonTap.Install(out string? unavailable);
         takeButton = TakeButton;
         if (buttons == null)
@@ -255,64 +255,21 @@ public sealed class DesktopHost : IDisposable
         else
             FeedButtonStates();
 
-        MoveTo(Box.ScreenToCanvas(Raylib.GetMousePosition()));
+        pointer.MoveTo(Box.ScreenToCanvas(Raylib.GetMousePosition()));
     }
 
-    /// <summary>A press or release, in the order it came: a release seen without its press is a whole tap at that place.</summary>
-    private void TakeButton(MouseButtonTap.ButtonEvent e)
-    {
-        if (e.Button == MouseButton.Back)
-        {
-            if (e.Pressed)
-                Input.PressBack();
-            return;
-        }
-
-        if (e.Button != MouseButton.Left)
-            return;
-        var at = Box.ScreenToCanvas(e.Position);
-        MoveTo(at);
-        if (e.Pressed && !pointerDown)
-        {
-            Input.PointerDown(at);
-            pointerDown = true;
-        }
-        else if (!e.Pressed)
-        {
-            if (!pointerDown)
-                Input.PointerDown(at);
-            Input.PointerUp(at);
-            pointerDown = false;
-        }
-    }
+    private void TakeButton(MouseButtonTap.ButtonEvent e) => pointer.Button(e.Button, e.Pressed, Box.ScreenToCanvas(e.Position));
 
     /// <summary>Without the button callback: what the per-frame button states show.</summary>
     private void FeedButtonStates()
     {
         var at = Box.ScreenToCanvas(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            MoveTo(at);
-            Input.PointerDown(at);
-            pointerDown = true;
-        }
-
-        if (pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            MoveTo(at);
-            Input.PointerUp(at);
-            pointerDown = false;
-        }
-
+            pointer.Button(MouseButton.Left, pressed: true, at);
+        if (pointer.PointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            pointer.Button(MouseButton.Left, pressed: false, at);
         if (Raylib.IsMouseButtonPressed(MouseButton.Back))
-            Input.PressBack();
-    }
-
-    private void MoveTo(Vector2 at)
-    {
-        if (at != lastPointer)
-            Input.PointerMove(at);
-        lastPointer = at;
+            pointer.Button(MouseButton.Back, pressed: true, at);
     }
 
     public void Dispose()
