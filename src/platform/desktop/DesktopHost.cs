@@ -20,7 +20,8 @@ public sealed class DesktopHost : IDisposable
     private readonly ScreenshotPlan shots = new();
     private readonly DesktopPhotoCamera camera;
     private string? lastScene;
-    private readonly MouseButtonTap? buttons;
+    private MouseButtonTap? buttons;
+    private bool buttonsTried;
     private readonly Action<MouseButtonTap.ButtonEvent> takeButton;
     private readonly PointerFeed pointer;
     private bool open;
@@ -44,10 +45,7 @@ public sealed class DesktopHost : IDisposable
         renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder, options.RasterizeForPhoto);
         camera = new DesktopPhotoCamera(log);
         pointer = new PointerFeed(Input);
-        buttons = MouseButtonTap.Install(out string? unavailable);
         takeButton = TakeButton;
-        if (buttons == null)
-            log.Warning($"window: a tap quicker than a frame may be missed ({unavailable})");
         if (options.ScreenshotDir != null)
             Directory.CreateDirectory(options.ScreenshotDir);
         log.Info($"window: {options.Width}x{options.Height} \"{options.Title}\"");
@@ -250,12 +248,24 @@ public sealed class DesktopHost : IDisposable
 
     private void FeedPointer()
     {
+        ListenToButtons();
         if (buttons != null)
             buttons.Drain(takeButton);
         else
             FeedButtonStates();
 
         pointer.MoveTo(Box.ScreenToCanvas(Raylib.GetMousePosition()));
+    }
+
+    // Once the first frame is up (so that the window shows no later for it): from then on every press and release counts.
+    private void ListenToButtons()
+    {
+        if (buttonsTried || !firstFrameDrawn)
+            return;
+        buttonsTried = true;
+        buttons = MouseButtonTap.Install(out string? unavailable);
+        if (buttons == null)
+            log.Warning($"window: a tap quicker than a frame may be missed ({unavailable})");
     }
 
     private void TakeButton(MouseButtonTap.ButtonEvent e) => pointer.Button(e.Button, e.Pressed, Box.ScreenToCanvas(e.Position));
