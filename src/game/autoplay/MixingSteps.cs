@@ -5,11 +5,14 @@ using Crumbelo.Platform;
 
 namespace Crumbelo.Autoplay;
 
-/// <summary>Autoplay through the mixing table: each tool is dragged onto the bowl; the first is dropped short once, to glide back.</summary>
+/// <summary>Autoplay through the mixing table: each tool is dragged onto the bowl, but the milk is carried there with two taps; the first is dropped short once, to glide back.</summary>
 public static class MixingSteps
 {
     /// <summary>A spot on the table away from the bowl and the tools.</summary>
     private static readonly Vector2 AwayFromBowl = new(120, 160);
+
+    /// <summary>The tool (the milk) that is carried with two taps instead of dragged.</summary>
+    public const int CarriedTool = 1;
 
     public static IEnumerator Run(Autoplayer player)
     {
@@ -47,7 +50,17 @@ public static class MixingSteps
                 yield return player.Wait(1.5);
             }
 
-            yield return player.DragTo(Autoplayer.CenterOf(tool), Autoplayer.CenterOf(bowl));
+            if (n == CarriedTool)
+            {
+                // The way for hands that cannot drag yet: tap the tool, then tap the bowl.
+                yield return player.Tap(tool);
+                yield return player.Wait(0.3);
+                yield return player.TapAt(Autoplayer.CenterOf(bowl));
+            }
+            else
+            {
+                yield return player.DragTo(Autoplayer.CenterOf(tool), Autoplayer.CenterOf(bowl));
+            }
             if (n <= 2 || n == MixingScene.ToolCount - 1)
             {
                 // Mid-way through the pour (or the crack, or the blend).

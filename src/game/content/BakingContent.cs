@@ -151,6 +151,7 @@ public static class BakingContent
         oven.doorClose = doorClosed;
 
         var hint = Hint(kit, "MouldHint", mould, 70, 40, active: true);
+        mould.AddComponent<HintComeback>().hint = hint;
         var trigger = mould.AddComponent<EventTrigger>();
         trigger.OnPressed.Add(oven, nameof(Ovencake.OnParentPress), hint);
         trigger.OnReleased.Add(oven, nameof(Ovencake.OnParentRelease), hint);

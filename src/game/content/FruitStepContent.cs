@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumbelo.Effects;
 using Crumbelo.Mixing;
 using Crumbelo.Navigation;
 using Crumbelo.Platform;
@@ -27,8 +28,7 @@ public static class FruitStepContent
         var swirl = kit.PictureObject("FruitAnimation", bowl, "mixing/fruit-swirl", 0, 40, 3, 300, 90, active: false).GameObject;
         ToolContent.AddRotationTween(swirl, -6, 6, 0.35f, Easing.EaseInOut, enabled: true, style: TweenStyle.PingPong);
         kit.PictureObject("BowlFront", bowl, "common/bowl", 0, -40, 6, 460, 260);
-        var collider = ContentKit.Collider(bowl, 360, 160);
-        collider.Center = new Vector3(0, -30, 0);
+        var collider = MixingTableContent.BowlDropArea(bowl);
         collider.IsTrigger = true;
 
         var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 45);
@@ -98,6 +98,7 @@ public static class FruitStepContent
         kit.Picture(hint, "common/hand-hint", ToolContent.HintDepth, 110, 110);
         ToolContent.AddPositionTween(hint, hint.LocalPosition, hint.LocalPosition + new Vector3(-14, -14, 0), 0.6f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
 
+        o.AddComponent<HintComeback>().hint = hint;
         var trigger = o.AddComponent<EventTrigger>();
         trigger.OnPressed.Add(new Binding(behaviour, nameof(fruit.OnParentPress), hint, true));
         trigger.OnReleased.Add(new Binding(behaviour, nameof(fruit.OnParentRelease), hint, true));

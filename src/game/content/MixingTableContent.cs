@@ -83,11 +83,21 @@ public static class MixingTableContent
         };
 
         kit.PictureObject("BowlFront", bowl, "common/bowl", 0, -40, 6, 460, 260);
-        // Low in the bowl, so that a tool working above the rim is not touching it again.
-        var collider = ContentKit.Collider(bowl, 360, 160);
-        collider.Center = new Vector3(0, -30, 0);
+        var collider = BowlDropArea(bowl);
         collider.IsTrigger = true;
         return bowl;
+    }
+
+    /// <summary>
+    /// The bowl's contact box covers its whole picture, from the foot to the back rim, so that a tool let
+    /// go over the open top counts. A tool starts its chain on its first contact only.
+    /// </summary>
+    public static BoxCollider BowlDropArea(GameObject bowl)
+    {
+        // The front picture spans -170..90 and the back rim -35..115 around the bowl's middle.
+        var collider = ContentKit.Collider(bowl, 460, 285);
+        collider.Center = new Vector3(0, -27.5f, 0);
+        return collider;
     }
 
     /// <summary>An ingredient picture in the bowl, hidden until its tool brings it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumbelo.Effects;
 using Crumbelo.Mixing;
 using Crumbelo.Platform;
 
@@ -57,6 +58,7 @@ public static class ToolContent
         kit.Picture(hint, "common/hand-hint", HintDepth, 110, 110);
         AddPositionTween(hint, hint.LocalPosition, hint.LocalPosition + new Vector3(-14, -14, 0), 0.6f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
 
+        tool.AddComponent<HintComeback>().hint = hint;
         var trigger = tool.AddComponent<EventTrigger>();
         trigger.OnPressed.Add(new Binding(behaviour, nameof(IngredientTool.OnParentPress), hint, true));
         trigger.OnReleased.Add(new Binding(behaviour, nameof(IngredientTool.OnParentRelease), hint, true));

@@ -14,6 +14,9 @@ public abstract class IngredientTool : Behaviour
     // Cleared on the first frame, set when the tool's timed work is complete.
     protected bool isToolDone;
 
+    // Set by the first contact with the bowl: a tool starts its chain once, wherever it goes after.
+    private bool hasTouchedBowl;
+
     /// <summary>Whether the tool's timed work is complete.</summary>
     public bool IsToolDone => isToolDone;
 
@@ -45,15 +48,18 @@ public abstract class IngredientTool : Behaviour
         gesture.SetActive(false);
     }
 
-    /// <summary>Release binding of the tool object: the hint stays hidden once the tool was picked up.</summary>
+    /// <summary>Release binding of the tool object: let go anywhere but on the bowl, the hint points at it again.</summary>
     public void OnParentRelease(GameObject gesture)
     {
+        if (!hasTouchedBowl)
+            gesture.SetActive(true);
     }
 
     protected override void OnTriggerEnter(BoxCollider other)
     {
-        if (other.GameObject.Tag != BowlTag)
+        if (other.GameObject.Tag != BowlTag || hasTouchedBowl)
             return;
+        hasTouchedBowl = true;
         OnBowlContact();
     }
 

@@ -55,7 +55,8 @@ public class fruit : Behaviour
 
     protected override void OnTriggerEnter(BoxCollider other)
     {
-        if (other.GameObject.Tag != IngredientTool.BowlTag)
+        // A fruit lands once: its way to its spot in the bowl does not count as a second drop.
+        if (other.GameObject.Tag != IngredientTool.BowlTag || isToolDone)
             return;
         var manager = GameManager.Instance;
         manager.fruitDroped++;

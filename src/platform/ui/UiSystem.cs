@@ -13,11 +13,17 @@ namespace Crumbelo.Platform;
 /// over it is a click of its buttons. While pressed, an object with an enabled drag component follows
 /// the pointer; a press on an object of a scroll view that moves more than <see cref="ScrollThreshold"/>
 /// scrolls the view instead and is no click.</para>
+/// <para>A tap (press and release within <see cref="TapSlop"/>) on an object with an enabled drag
+/// component picks it up instead of letting it go: it stays held and follows the pointer until the next
+/// press, which puts it down there (<see cref="TapCarry"/>); only then is it released.</para>
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
     /// <summary>How far (canvas units) the pointer moves before a press on scroll-view content becomes a scroll.</summary>
     public const float ScrollThreshold = 12f;
+
+    /// <summary>How far (canvas units) the pointer may wander during a press that still counts as a tap.</summary>
+    public const float TapSlop = 12f;
 
     private readonly List<Component> scratch = new();
     private readonly List<Button> hovered = new();
@@ -26,6 +32,10 @@ public sealed class UiSystem : WorldSystem
     private bool scrolling;
     private Vector2 pressPosition;
     private Vector2 lastPosition;
+    private float pressTravel;
+    private readonly TapCarry carry = new();
+    // The release of the press that put a carried object down belongs to that put-down.
+    private bool swallowRelease;
     private GameObject? bestHit;
     private int bestDepth;
 
@@ -38,6 +48,12 @@ public sealed class UiSystem : WorldSystem
 
     /// <summary>The object the pointer holds, or null.</summary>
     public GameObject? Pressed => pressed;
+
+    /// <summary>The object carried after a tap, or null.</summary>
+    public GameObject? Carried => carry.Carried;
+
+    /// <summary>Whether the object is in the player's hands: pressed, or carried after a tap.</summary>
+    public bool Holds(GameObject o) => pressed == o || carry.Carried == o;
 
     /// <summary>Whether the current press has turned into a scroll of a scroll view.</summary>
     public bool IsScrolling => scrolling;
@@ -61,10 +77,16 @@ public sealed class UiSystem : WorldSystem
                     break;
             }
         }
+
+        var ended = carry.Step(World.Time.DeltaTime);
+        if (ended != null)
+            Notify(ended, false);
     }
 
     public override void Shutdown()
     {
+        carry.Clear();
+        swallowRelease = false;
         pressed = null;
         scrollCandidate = null;
         hovered.Clear();
@@ -181,9 +203,36 @@ public sealed class UiSystem : WorldSystem
     {
         if (pressed != null)
             Release(position, allowClick: false);
+        if (carry.Carried != null)
+        {
+            lastPosition = position;
+            if (carry.IsPuttingDown)
+            {
+                // Already on its way down: this press changes nothing.
+                swallowRelease = true;
+                return;
+            }
+
+            var held = carry.Carried;
+            var heldDrag = held.GetComponent<DragObject>();
+            if (!held.IsDestroyed && held.activeInHierarchy && heldDrag != null && heldDrag.Enabled)
+            {
+                carry.PutDown(position);
+                swallowRelease = true;
+                return;
+            }
+
+            // Taken out of the player's hands this frame: let it go and take the press as it comes.
+            var ended = carry.End();
+            if (ended != null)
+                Notify(ended, false);
+        }
+
+        swallowRelease = false;
         UpdateHover(position);
         lastPosition = position;
         pressPosition = position;
+        pressTravel = 0;
         scrolling = false;
         var hit = HitTest(position);
         if (hit == null)
@@ -203,9 +252,12 @@ public sealed class UiSystem : WorldSystem
         lastPosition = position;
         if (pressed == null)
         {
+            carry.Follow(position);
             UpdateHover(position);
             return;
         }
+
+        pressTravel = Math.Max(pressTravel, Vector2.Distance(position, pressPosition));
 
         if (pressed.IsDestroyed)
         {
@@ -241,7 +293,16 @@ public sealed class UiSystem : WorldSystem
     private void Up(Vector2 position)
     {
         lastPosition = position;
+        if (swallowRelease)
+        {
+            swallowRelease = false;
+            return;
+        }
+
         if (pressed == null)
+            return;
+        pressTravel = Math.Max(pressTravel, Vector2.Distance(position, pressPosition));
+        if (TryPickUp(position))
             return;
         Release(position, allowClick: true);
         UpdateHover(position);
@@ -261,6 +322,21 @@ public sealed class UiSystem : WorldSystem
         Notify(o, false);
         if (allowClick && !wasScroll && !o.IsDestroyed && o.activeInHierarchy && HasColliderAt(o, position, requireEnabled: true))
             ClickButtons(o);
+    }
+
+    // A tap on something draggable: it stays held, now carried, instead of being let go.
+    private bool TryPickUp(Vector2 position)
+    {
+        var o = pressed!;
+        if (scrolling || pressTravel > TapSlop || o.IsDestroyed || !o.activeInHierarchy)
+            return false;
+        var drag = o.GetComponent<DragObject>();
+        if (drag == null || !drag.Enabled)
+            return false;
+        Forget();
+        SetButtonsPressed(o, false);
+        carry.PickUp(o, drag, position);
+        return true;
     }
 
     private void Forget()

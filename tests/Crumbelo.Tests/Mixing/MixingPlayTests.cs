@@ -76,12 +76,12 @@ public class MixingPlayTests
 
         var held = Drag(rig, Autoplayer.CenterOf(flour), away);
         Assert.True(Vector2.Distance(away, held) < 1, $"the tool was at {held}, not under the pointer");
-        Assert.False(hint.ActiveSelf);
+        // Let go in the wrong place: the hand points at the tool again.
+        Assert.True(hint.ActiveSelf);
         rig.Host.Seconds(1.5);
         Assert.True(Vector3.Distance(rest, flour.LocalPosition) < 2, $"the tool stopped at {flour.LocalPosition}, not back at {rest}");
-        Assert.False(hint.ActiveSelf);
 
-        // Picked up again (the hint is gone now, so only the tool's own parts are under the pointer).
+        // Picked up again.
         var bowl = rig.World.FindWithTag(IngredientTool.BowlTag)!;
         Drag(rig, Autoplayer.CenterOf(flour), Autoplayer.CenterOf(bowl));
         var place = ((FlourFunction)flour.FindChild("Contact")!.Require<IngredientTool>()).palcement;

@@ -54,17 +54,24 @@ public class ToolProtocolTests
         rig.AssertNoErrors();
     }
 
-    [Fact]
-    public void Picking_a_tool_up_hides_its_hint_for_good()
+    [Theory]
+    [InlineData(false, true)] // let go on the table: the hand points at the tool again
+    [InlineData(true, false)] // let go after touching the bowl: the chain has it, no hand
+    public void Picking_a_tool_up_hides_its_hint_and_letting_it_go_off_the_bowl_brings_it_back(bool touchedBowl, bool hintAfter)
     {
         var rig = new MixingRig();
         var t = Add(rig, "FlourFunction");
+        var flour = (FlourFunction)t.Behaviour;
+        flour.flourParticle = rig.Marker("Particle", active: false);
+        flour.flourBowl = rig.Layer("Layer");
         rig.Start();
         rig.Host.Seconds(1.1);
         t.Object.Require<EventTrigger>().OnPressed.Invoke();
         Assert.False(t.Hint.ActiveSelf);
+        if (touchedBowl)
+            MixingRig.Contact(t.Behaviour, rig.Bowl);
         t.Object.Require<EventTrigger>().OnReleased.Invoke();
-        Assert.False(t.Hint.ActiveSelf);
+        Assert.Equal(hintAfter, t.Hint.ActiveSelf);
         rig.AssertNoErrors();
     }
 
@@ -106,7 +113,7 @@ public class ToolProtocolTests
     }
 
     [Fact]
-    public void A_second_contact_during_the_move_starts_the_move_and_its_next_step_again()
+    public void A_second_contact_with_the_bowl_does_not_start_the_chain_again()
     {
         var rig = new MixingRig();
         var t = Add(rig, "FlourFunction");
@@ -118,10 +125,11 @@ public class ToolProtocolTests
         MixingRig.Contact(flour, rig.Bowl);
         rig.Host.Frames(20);
         MixingRig.Contact(flour, rig.Bowl);
-        rig.Host.Frames(22);
-        Assert.True(flour.flourParticle.ActiveSelf); // the first ShakeFlourBag is due now
-        Assert.True(t.Object.Require<MoveTo>().IsMoving);
-        Assert.True(flour.IsInvoking(nameof(FlourFunction.ShakeFlourBag)));
+        rig.Host.Frames(24);
+        // The first move ended 0.7 s after the first contact; the second contact did not start another.
+        Assert.True(flour.flourParticle.ActiveSelf);
+        Assert.False(t.Object.Require<MoveTo>().IsMoving);
+        rig.AssertNoErrors();
     }
 
     [Theory]
