@@ -54,7 +54,8 @@ public static class ToolContent
         // Only for touching the bowl: presses belong to the tool object, which is the one that drags.
         contactCollider.ReceivesPointer = false;
 
-        var hint = ContentKit.Object("Hint", tool, -width * 0.5f - 40, -height * 0.5f + 10);
+        // Shown by the tool's hint keeper once the tool can be picked up.
+        var hint = ContentKit.Object("Hint", tool, -width * 0.5f - 40, -height * 0.5f + 10, active: false);
         kit.Picture(hint, "common/hand-hint", HintDepth, 110, 110);
         AddPositionTween(hint, hint.LocalPosition, hint.LocalPosition + new Vector3(-14, -14, 0), 0.6f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
 
