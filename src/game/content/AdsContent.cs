@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crumbelo.Ads;
 using Crumbelo.Platform;
 
@@ -47,12 +48,16 @@ public static class AdsContent
         kit.SpriteOf(disagree, "ui", "button_no", DialogDepth + 4, 150, 150);
         kit.ButtonOn(disagree, gdpr, nameof(GDPRManager.disagreetoPrivacy));
 
+        // The icon and its words are one link: a tap on either opens the policy.
         var policy = ContentKit.Object("PolicyLink", menu, -60, -195);
         kit.Picture(policy, "ads/policy", DialogDepth + 4, 104, 104);
-        kit.ButtonOn(policy, gdpr, nameof(GDPRManager.OpenLink));
-        var policyText = Line(kit, menu, "PolicyText", "Privacy policy", 0, -195, 26);
+        var policyText = Line(kit, policy, "PolicyText", "Privacy policy", 60, 0, 26);
         policyText.Pivot = Pivot.Left;
         policyText.Alignment = TextAlignment.Left;
+        float right = 60 + policyText.Width + 12;
+        var area = ContentKit.Collider(policy, right + 52, 104);
+        area.Center = new Vector3((right - 52) * 0.5f, 0, 0);
+        kit.ButtonOn(policy, gdpr, nameof(GDPRManager.OpenLink));
         return menu;
     }
 

@@ -24,9 +24,12 @@ public static class DecorationContent
         BuildCake(kit, screen, root);
 
         // The category buttons sit on a soft tray that covers the wall's clock and jars behind them.
-        // Its top stays clear of the banner strip along the top edge (50 high).
-        kit.PictureObject("CategoryTray", root, "decoration/category-tray", 270, CategoryY - 3, 2, 700, 130);
+        // Its top stays clear of the banner strip along the top edge (50 high). The tray belongs to the
+        // buttons: it goes with them when the cake is finished.
         var categories = ContentKit.Object("Categories", root);
+        kit.PictureObject("CategoryTray", categories, "decoration/category-tray", 270, CategoryY - 3, 2, 700, 130);
+        var openMark = kit.PictureObject("OpenCategory", categories, "decoration/category-open", 60, CategoryY, 3, 124, 124).GameObject;
+        var categoryButtons = new GameObject[DecorationCategories.All.Length];
         var grids = ContentKit.Object("Grids", root);
         kit.PictureObject("GridPanel", grids, "decoration/grid-panel", DecorationGridContent.GridCentre.X, DecorationGridContent.GridCentre.Y, 1,
             DecorationGridContent.GridPanelSize.X, DecorationGridContent.GridPanelSize.Y);
@@ -37,6 +40,7 @@ public static class DecorationContent
             var button = ContentKit.Object(category.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), categories, 60 + category.Index * 120, CategoryY);
             kit.Picture(button, $"decoration/category-{category.Art}", 4, 100, 100);
             kit.ButtonOn(button, screen, nameof(DecorationScreen.MainGridClick), passSelf: true);
+            categoryButtons[category.Index] = button;
 
             var (scroll, items) = DecorationGridContent.Build(kit, screen, grids, category, shown: category.Index == 0);
             scrolls[category.Index] = scroll;
@@ -51,6 +55,10 @@ public static class DecorationContent
         }
 
         screen.SunScrollViews = scrolls;
+        var mark = categories.AddComponent<OpenCategoryMark>();
+        mark.mark = openMark;
+        mark.buttons = categoryButtons;
+        mark.grids = scrolls;
         screen.cakeupperBread = Textures(kit, 10, DecorationCategories.UpperBreadPath);
         screen.cakeLowerBread = Textures(kit, 10, DecorationCategories.LowerBreadPath);
         screen.creamTexture = CakeTextures(kit, DecorationCategories.Cream);
@@ -158,6 +166,9 @@ public static class DecorationContent
         return root;
     }
 
+    /// <summary>Where the congratulations card stands: the right half, beside the cake on the left.</summary>
+    public const float CongratzX = 330f;
+
     public static GameObject BuildCongratzPopup(ContentKit kit)
     {
         var (root, popup) = PanelContent.Template<CongratzPopup>("CongratzPopup", GameState.Congratulations, true);
@@ -165,10 +176,13 @@ public static class DecorationContent
         fade.From = 1f;
         fade.To = 0f;
         fade.Duration = 0.8f;
-        Shade(kit, root);
-        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, PopupDepth + 1, 560, 400);
-        popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", 0, 40, PopupDepth + 2, 260, 220);
-        popup.imageName = kit.Text(ContentKit.Object("Caption", root, 0, -130), "Yummy cake!", 40, Ink, PopupDepth + 2);
+        // The child's own cake stays in sight, undimmed: the card stands beside it, on the other half
+        // of the screen, and an unseen shade keeps taps from the screen below while it is up.
+        var shade = ContentKit.Object("Shade", root);
+        ContentKit.Collider(shade, 1280, 720);
+        kit.PictureObject("Panel", root, "decoration/popup-panel", CongratzX, 0, PopupDepth + 1, 500, 360);
+        popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", CongratzX, 40, PopupDepth + 2, 220, 186);
+        popup.imageName = kit.Text(ContentKit.Object("Caption", root, CongratzX, -115), "Yummy cake!", 40, Ink, PopupDepth + 2);
         return root;
     }
 

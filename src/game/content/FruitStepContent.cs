@@ -21,18 +21,18 @@ public static class FruitStepContent
 
         var bowl = ContentKit.Object("Bowl", root, BowlAt.X, BowlAt.Y);
         bowl.Tag = IngredientTool.BowlTag;
-        kit.PictureObject("BowlBack", bowl, "common/bowl-back", 0, 40, 1, 460, 150);
-        var batter = MixingTableContent.BuildBatter(kit, bowl, "BelowMixture", 0, 38, 2, active: true, alpha: 1);
+        kit.PictureObject("BowlBack", bowl, "common/bowl-back", 0, -40, 1, 460, 260);
+        var batter = MixingTableContent.BuildBatter(kit, bowl, "BelowMixture", 0, 38 - MixingTableContent.OpeningDrop, 2, active: true, alpha: 1);
         batter.GameObject.Require<SpriteAnimation>().Enabled = false;
         batter.Sprite2D = BatterStill(kit);
-        var swirl = kit.PictureObject("FruitAnimation", bowl, "mixing/fruit-swirl", 0, 40, 3, 300, 90, active: false).GameObject;
+        var swirl = kit.PictureObject("FruitAnimation", bowl, "mixing/fruit-swirl", 0, 40 - MixingTableContent.OpeningDrop, 3, 300, 90, active: false).GameObject;
         ToolContent.AddRotationTween(swirl, -6, 6, 0.35f, Easing.EaseInOut, enabled: true, style: TweenStyle.PingPong);
         kit.PictureObject("BowlFront", bowl, "common/bowl", 0, -40, 6, 460, 260);
         var collider = MixingTableContent.BowlDropArea(bowl);
         collider.IsTrigger = true;
 
-        var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 45);
-        var spotB = ContentKit.Object("BananaSpot", root, BowlAt.X + 70, BowlAt.Y + 45);
+        var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 45 - MixingTableContent.OpeningDrop);
+        var spotB = ContentKit.Object("BananaSpot", root, BowlAt.X + 70, BowlAt.Y + 45 - MixingTableContent.OpeningDrop);
 
         // Both fruits wait on the table beside the bowl, the first one nearer to it.
         var strawberry = BuildFruit(kit, root, "Strawberry", "mixing/strawberry", 290, -150, 150, 150, first: true);

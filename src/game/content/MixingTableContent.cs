@@ -17,6 +17,9 @@ public static class MixingTableContent
     private static readonly Vector2 BowlAt = new(-150, -170);
     private static readonly Vector2 ToolAt = new(390, -70);
 
+    /// <summary>How much lower the bowl's opening is than the old squashed back picture had it: what lies in it follows.</summary>
+    public const float OpeningDrop = 54;
+
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<MixingScene>("MixingScene", GameState.mixingscreen);
@@ -69,17 +72,18 @@ public static class MixingTableContent
     {
         var bowl = ContentKit.Object("Bowl", root, BowlAt.X, BowlAt.Y);
         bowl.Tag = IngredientTool.BowlTag;
-        kit.PictureObject("BowlBack", bowl, "common/bowl-back", 0, 40, 1, 460, 150);
+        // The back of the bowl is drawn on the same rectangle as its front, so that the opening meets the rim.
+        kit.PictureObject("BowlBack", bowl, "common/bowl-back", 0, -40, 1, 460, 260);
 
         layers = new BowlLayers
         {
-            Flour = Layer(kit, bowl, "FlourLayer", "mixing/layer-flour", 0, 38, 2, filled: false),
+            Flour = Layer(kit, bowl, "FlourLayer", "mixing/layer-flour", 0, 38 - OpeningDrop, 2, filled: false),
             // Sprinkled over everything before it (it comes fifth), so above the milk, egg and fruit.
-            Sugar = Layer(kit, bowl, "SugarLayer", "mixing/layer-sugar", 40, 44, 4, filled: false),
-            Milk = Layer(kit, bowl, "MilkLayer", "mixing/layer-milk", 0, 30, 3, filled: false),
-            Egg = Layer(kit, bowl, "EggInBowl", "mixing/egg-in-bowl", -40, 46, 3, filled: true),
-            Fruit = Layer(kit, bowl, "FruitInBowl", "mixing/fruit-in-bowl", 60, 46, 3, filled: true),
-            Batter = BuildBatter(kit, bowl, "Batter", 0, 38, 5),
+            Sugar = Layer(kit, bowl, "SugarLayer", "mixing/layer-sugar", 40, 44 - OpeningDrop, 4, filled: false),
+            Milk = Layer(kit, bowl, "MilkLayer", "mixing/layer-milk", 0, 30 - OpeningDrop, 3, filled: false),
+            Egg = Layer(kit, bowl, "EggInBowl", "mixing/egg-in-bowl", -40, 46 - OpeningDrop, 3, filled: true),
+            Fruit = Layer(kit, bowl, "FruitInBowl", "mixing/fruit-in-bowl", 60, 46 - OpeningDrop, 3, filled: true),
+            Batter = BuildBatter(kit, bowl, "Batter", 0, 38 - OpeningDrop, 5),
         };
 
         kit.PictureObject("BowlFront", bowl, "common/bowl", 0, -40, 6, 460, 260);
@@ -199,7 +203,7 @@ public static class MixingTableContent
 
         b.palcement = ToolContent.Place("FruitBowlPlace", tools, 70, 40);
         var falling = kit.PictureObject("FallingFruit", tools, "mixing/fruit-pieces", -30, -20, 4, 120, 90, active: false);
-        ToolContent.AddPositionTween(falling.GameObject, new Vector3(-30, -20, 0), new Vector3(BowlAt.X + 60, BowlAt.Y + 60, 0), 0.3f, Easing.EaseIn, enabled: false);
+        ToolContent.AddPositionTween(falling.GameObject, new Vector3(-30, -20, 0), new Vector3(BowlAt.X + 60, BowlAt.Y + 60 - OpeningDrop, 0), 0.3f, Easing.EaseIn, enabled: false);
         b.fruit = falling.GameObject;
         b.FruitInBowl = fruitInBowl.GameObject;
         return t.Object;

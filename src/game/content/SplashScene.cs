@@ -5,7 +5,7 @@ using Crumbelo.Platform;
 namespace Crumbelo.Content;
 
 /// <summary>
-/// The splash scene: a cream backdrop, and the logo, hidden until the splash behaviour shows it; it then
+/// The splash scene: a cream backdrop, and the logo on its soft ring, hidden until the splash behaviour shows it; it then
 /// pops in with a short overshoot and a half turn that settles upright.
 /// </summary>
 public static class SplashScene
@@ -19,6 +19,8 @@ public static class SplashScene
 
         var logo = ContentKit.Object("Logo", root, 0, 20, active: false);
         kit.Picture(logo, "common/logo", 10, 520, 360);
+        // The soft ring behind the logo comes with it: an empty ring on its own looks like something is missing.
+        kit.PictureObject("Ring", logo, "frontend/splash-ring", 0, 0, 5, 660, 660);
 
         var pop = logo.AddComponent<ScaleTween>();
         pop.From = new Vector3(0.2f, 0.2f, 1);
