@@ -31,8 +31,8 @@ public static class FruitStepContent
         var collider = MixingTableContent.BowlDropArea(bowl);
         collider.IsTrigger = true;
 
-        var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 45 - MixingTableContent.OpeningDrop);
-        var spotB = ContentKit.Object("BananaSpot", root, BowlAt.X + 70, BowlAt.Y + 45 - MixingTableContent.OpeningDrop);
+        var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 20);
+        var spotB = ContentKit.Object("BananaSpot", root, BowlAt.X + 70, BowlAt.Y + 20);
 
         // Both fruits wait on the table beside the bowl, the first one nearer to it.
         var strawberry = BuildFruit(kit, root, "Strawberry", "mixing/strawberry", 290, -150, 150, 150, first: true);

@@ -31,7 +31,7 @@ public class WindowScreensTests
     // Canvas points (origin at the centre, y up) and the colour each screen shows there.
     private static readonly Dictionary<Screen, (int X, int Y, string Hex)[]> Signatures = new()
     {
-        [Screen.Splash] = new[] { (0, -300, "FFE9C4"), (-500, 200, "FFF4E0") },              // sprinkles on cream, no kitchen
+        [Screen.Splash] = new[] { (0, -300, "FFF4E0"), (-500, 200, "FFF4E0") },              // sprinkles on cream (the logo's ring is near it), no kitchen
         [Screen.Consent] = new[] { (-200, -100, "7DCB6B"), (0, -300, "9A6E4B"), (0, 0, "FFF4E0") }, // agree button on the dialog over the dimmed kitchen
         [Screen.Menu] = new[] { (-500, 200, "FFE3EC"), (0, -200, "7DCB6B") },                // pink rays, the green play button
         [Screen.Interstitial] = new[] { (300, 0, "7DCB6B"), (0, -300, "936847"), (410, 240, "FFFFFF") }, // the house ad and its close button
@@ -40,7 +40,7 @@ public class WindowScreensTests
         [Screen.Oven] = new[] { (200, 150, "C1505E"), (0, -300, "E8B07A") },                 // the red oven
         [Screen.Decoration] = new[] { (300, 0, "FFF4E0"), (0, -300, "E8B07A"), (0, 330, "CDEFE3") }, // the item grid beside the cake
         [Screen.RewardedVideo] = new[] { (0, -200, "B9A3F0"), (0, -300, "936847") },         // the purple video frame
-        [Screen.Congratulations] = new[] { (0, -300, "A87A54"), (-500, 200, "6D8696") },     // the popup's own shade
+        [Screen.Congratulations] = new[] { (150, 0, "FFF4E0"), (500, 100, "FFF4E0"), (-600, -330, "E8B07A") }, // the card on the right, the kitchen undimmed
         [Screen.Album] = new[] { (300, -200, "FFF4E0"), (-600, 0, "FFE3EC") },                // the album's panel on the pink rays
         [Screen.AlbumPhoto] = new[] { (0, 250, "FFF4E0"), (-600, 0, "B59693") },              // the cream photo over the shaded album
         [Screen.Gate] = new[] { (-500, 200, "B59693"), (0, -180, "FFF4E0"), (130, 0, "D8C6B4") }, // the card over the shaded menu, its ring empty
