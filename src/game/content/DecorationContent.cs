@@ -179,6 +179,8 @@ public static class DecorationContent
         // The child's own cake stays in sight, undimmed: the card stands beside it, on the other half
         // of the screen, and an unseen shade keeps taps from the screen below while it is up.
         var shade = ContentKit.Object("Shade", root);
+        // Clear, but at the popup's depth, so that it is above the menu button for taps too.
+        kit.Picture(shade, "decoration/popup-shade", PopupDepth, 1280, 720).Alpha = 0;
         ContentKit.Collider(shade, 1280, 720);
         kit.PictureObject("Panel", root, "decoration/popup-panel", CongratzX, 0, PopupDepth + 1, 500, 360);
         popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", CongratzX, 40, PopupDepth + 2, 220, 186);

@@ -85,7 +85,7 @@ public class SmallPicturesTests
         var covering = new List<string>();
         void Walk(GameObject o)
         {
-            if (o.GetComponent<Widget>() is { } w && w.Width >= 1280 && w.Height >= 720)
+            if (o.GetComponent<Widget>() is { } w && w.Width >= 1280 && w.Height >= 720 && w.Alpha > 0)
                 covering.Add(o.Name);
             foreach (var child in o.Children)
                 Walk(child);
