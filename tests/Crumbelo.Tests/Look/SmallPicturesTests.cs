@@ -109,7 +109,7 @@ public class SmallPicturesTests
     }
 
     [Fact]
-    public void The_privacy_policy_words_open_the_policy_as_its_icon_does()
+    public void The_privacy_policy_words_open_the_policy_as_its_icon_does_once_a_grown_up_passed_the_gate()
     {
         var rig = new GameRig(new GameConfig { PrivacyPolicyLink = "https://crumbelo.example/privacy" });
         rig.ToMainMenu();
@@ -125,6 +125,7 @@ public class SmallPicturesTests
         rig.Host.Frame();
         rig.Input.PointerUp(point);
         rig.Host.Frame();
+        rig.PassGate();
 
         Assert.Equal(new[] { "https://crumbelo.example/privacy" }, rig.Services.OpenedLinks);
         Assert.True(menu.ActiveInHierarchy);
