@@ -13,7 +13,7 @@ public sealed class TapCarry
     /// <summary>How long the flight to a tap takes, in seconds.</summary>
     public const float FlightSeconds = 0.25f;
 
-    /// <summary>How much bigger a carried object is drawn.</summary>
+    /// <summary>How much bigger a carried object is drawn, unless its own press answer already lifts it.</summary>
     public const float Lift = 1.1f;
 
     /// <summary>The wobble's swing either way, in degrees, and its rate.</summary>
@@ -23,6 +23,7 @@ public sealed class TapCarry
     private GameObject? carried;
     private DragObject? drag;
     private Vector3 keptScale;
+    private float lift;
     private Quaternion keptRotation;
     private Vector2 pointer;
     private float age;
@@ -45,6 +46,8 @@ public sealed class TapCarry
         drag.IsDragging = true;
         keptScale = o.LocalScale;
         keptRotation = o.LocalRotation;
+        // The press stays held for the whole carry, so a press answer that lifts would lift it twice.
+        lift = o.GetComponent<PressFeedback>() is { PressedScale: > 1f } ? 1f : Lift;
         pointer = at;
         age = 0;
         flying = false;
@@ -140,7 +143,7 @@ public sealed class TapCarry
     private void Look()
     {
         var o = carried!;
-        o.LocalScale = keptScale * Lift;
+        o.LocalScale = keptScale * lift;
         float swing = WobbleDegrees * MathF.Sin(age * WobblePerSecond * 2 * MathF.PI);
         o.LocalRotation = keptRotation * Rotations.FromZ(swing);
     }

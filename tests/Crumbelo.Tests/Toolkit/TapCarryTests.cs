@@ -21,6 +21,21 @@ public class TapCarryTests
     }
 
     [Fact]
+    public void A_thing_whose_press_answer_lifts_it_is_lifted_once_while_carried()
+    {
+        var (o, _) = Tool();
+        var feedback = o.AddComponent<PressFeedback>();
+        feedback.PressedScale = PressFeedback.Lift;
+        t.Tap(100, 0);
+        t.Host.Frames(1);
+
+        // The press is held for the whole carry, so the press answer alone makes it bigger.
+        Assert.Same(o, t.Ui.Carried);
+        Assert.Equal(1f, o.LocalScale.X, 3);
+        Assert.Equal(PressFeedback.Lift, feedback.DrawnScale, 3);
+    }
+
+    [Fact]
     public void A_tap_picks_the_thing_up_it_follows_the_mouse_and_the_next_tap_puts_it_down_there()
     {
         var (o, probe) = Tool();
