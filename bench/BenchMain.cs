@@ -2,7 +2,7 @@ namespace Crumbelo.Bench;
 
 internal static class BenchMain
 {
-    public const string Usage = "usage: Crumbelo.Bench [--only NAME[,NAME...]] | --child bare-window|frames|startup-steps|cakes OPTIONS";
+    public const string Usage = "usage: Crumbelo.Bench [--only NAME[,NAME...]] | --child bare-window|frames|presses|startup-steps|cakes OPTIONS";
 
     public static int Run(string[] args)
     {
@@ -18,31 +18,44 @@ internal static class BenchMain
             return 2;
         }
 
-        var measures = new (string Name, Func<Figure> Measure)[]
+        // Figures measured together (one set of launches, one cake) come from one step.
+        var measures = new (string[] Names, Func<IEnumerable<Figure>> Measure)[]
         {
-            ("headless_speedup", HeadlessSpeed.Measure),
-            ("frame_overhead_ratio", WindowFigures.FrameOverhead),
-            ("startup_ratio", WindowFigures.Startup),
-            ("alloc_bytes_per_frame", FrameAllocations.Measure),
-            ("peak_rss_ratio", WindowFigures.PeakMemory),
+            (["headless_speedup"], () => [HeadlessSpeed.Measure()]),
+            (["frame_overhead_ratio"], () => [WindowFigures.FrameOverhead()]),
+            (["startup_ratio", "startup_vs_c_ratio"], WindowFigures.Startup),
+            (["cold_startup_ratio"], () => [WindowFigures.ColdStartup()]),
+            (["alloc_bytes_per_frame"], () => [FrameAllocations.Measure()]),
+            (["peak_rss_ratio"], () => [WindowFigures.PeakMemory()]),
+            (["cold_peak_rss_ratio", "hitch_ratio"], WindowFigures.ColdCake),
+            (["press_to_pixels_frames"], () => [WindowFigures.PressToPixels()]),
         };
         var figures = new List<Figure>();
-        foreach (var (name, measure) in measures)
+        foreach (var (names, measure) in measures)
         {
-            if (only != null && !only.Contains(name))
+            if (only != null && !names.Any(only.Contains))
                 continue;
-            Figure f;
+            List<Figure> got;
             try
             {
-                f = measure();
+                got = measure().ToList();
             }
             catch (Exception e)
             {
-                f = new Figure(name, double.NaN, "-", false, $"could not be measured: {e.Message}");
+                got = names.Select(n => new Figure(n, double.NaN, "-", false, $"could not be measured: {e.Message}")).ToList();
             }
 
-            figures.Add(f);
-            Console.Error.WriteLine($"bench: {f.Line}\n{f.Detail}");
+            foreach (var f in got)
+            {
+                figures.Add(f);
+                Console.Error.WriteLine($"bench: {f.Line}\n{f.Detail}");
+            }
+        }
+
+        foreach (string dir in new[] { WindowFigures.Root, Path.GetDirectoryName(InProcessGame.SizeCacheFile)! })
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, true);
         }
 
         foreach (var f in figures)
@@ -58,6 +71,7 @@ internal static class BenchMain
         "frames" => FrameTimes.Run(rest),
         "startup-steps" => StartupSteps.Run(rest),
         "cakes" => HeadlessSpeed.RunCakes(rest),
+        "presses" => PressToPixels.Run(rest),
         _ => Unknown(what),
     };
 

@@ -27,13 +27,12 @@ internal static class FrameTimes
     {
         var log = new Log { ToConsole = false };
         var assets = new AssetLibrary(InProcessGame.AssetsFolder, log);
-        using var host = new DesktopHost(log, new DesktopHostOptions
+        using var host = new DesktopHost(log, GameMain.Pictures(() => assets, log, new DesktopHostOptions
         {
             Width = 1280,
             Height = 720,
             FontFolder = Path.Combine(InProcessGame.AssetsFolder, "fonts"),
-            Rasterize = GameMain.Rasterizer(assets, log),
-        });
+        }));
         Raylib.SetTargetFPS(0);
 
         var settings = new SettingsStore(log);

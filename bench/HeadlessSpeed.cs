@@ -20,7 +20,7 @@ internal static class HeadlessSpeed
             note = code == GameSession.ExitOk ? $"{gameSeconds:0.0} game s in {wallSeconds * 1000:0} ms (of which {LastSetupMs:0} ms building the world)" : $"autoplay exit code {code} after {gameSeconds:0.0} game s";
         }
 
-        return new Figure("headless_speedup", best, ">= 1000", best >= 1000, note);
+        return new Figure("headless_speedup", best, ">= 5000", best >= 5000, note);
     }
 
     /// <summary>Child for profiling: N headless cakes in a row (10 unless given).</summary>
@@ -44,6 +44,7 @@ internal static class HeadlessSpeed
         gameSeconds = game.World.Time.UnscaledTime;
         wallSeconds = clock.Elapsed.TotalSeconds;
         game.World.Shutdown();
+        game.Assets.SaveSizes();
         if (game.Session.ExitCode != GameSession.ExitOk)
             Console.Error.WriteLine($"bench: the headless cake ended with exit code {game.Session.ExitCode}: {string.Join(" | ", game.Errors)}");
         return game.Session.ExitCode;

@@ -8,13 +8,15 @@ internal sealed class InProcessGame
 {
     public InProcessGame(bool consentGiven, bool autoplay, bool adOverlays = false)
     {
+        // As a launch of the game would, the library starts from the sizes an earlier launch saved.
+        Assets = new AssetLibrary(AssetsFolder, Log, PictureSizeCache.Load(SizeCacheFile, Log));
         var settings = new SettingsStore(Log);
         if (consentGiven)
             settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
         World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
         {
             Log = Log,
-            Assets = new AssetLibrary(AssetsFolder, Log),
+            Assets = Assets,
             Audio = new SilentAudioBackend(),
             Services = new TestServices(Log),
             Settings = settings,
@@ -30,6 +32,11 @@ internal sealed class InProcessGame
     }
 
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>This bench run's own size cache (the first game saves it, the next ones find it).</summary>
+    public static string SizeCacheFile { get; } = Path.Combine(Path.GetTempPath(), $"crumbelo-bench-sizes-{Environment.ProcessId}", PictureSizeCache.FileName);
+
+    public AssetLibrary Assets { get; }
 
     public Log Log { get; } = new();
 

@@ -10,14 +10,15 @@ namespace Crumbelo.Bench;
 internal static class StartupSteps
 {
     private static int rasterised;
-    private static double rasterMs;
+    private static long rasterTicks;
 
+    // Pictures are made on the window's workers, so this is their time summed over threads.
     private static Func<Texture, float, RgbaPixels?> Timed(Func<Texture, float, RgbaPixels?> inner) => (t, s) =>
     {
-        var c = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         var r = inner(t, s);
-        rasterMs += c.Elapsed.TotalMilliseconds;
-        rasterised++;
+        Interlocked.Add(ref rasterTicks, Stopwatch.GetTimestamp() - start);
+        Interlocked.Increment(ref rasterised);
         return r;
     };
 
@@ -35,12 +36,20 @@ internal static class StartupSteps
         Step("settings and configuration");
         var assets = new AssetLibrary(InProcessGame.AssetsFolder, log);
         Step("asset library");
-        using var host = new DesktopHost(log, new DesktopHostOptions
+        var pictures = GameMain.Pictures(() => assets, log, new DesktopHostOptions
         {
             Width = 1280,
             Height = 720,
             FontFolder = Path.Combine(InProcessGame.AssetsFolder, "fonts"),
-            Rasterize = Timed(GameMain.Rasterizer(assets, log)),
+        });
+        using var host = new DesktopHost(log, new DesktopHostOptions
+        {
+            Width = pictures.Width,
+            Height = pictures.Height,
+            FontFolder = pictures.FontFolder,
+            Rasterize = Timed(pictures.Rasterize!),
+            Prepare = pictures.Prepare,
+            Upcoming = pictures.Upcoming,
         });
         Step("window");
         var audio = RaylibAudioBackend.Open(log);
@@ -63,7 +72,7 @@ internal static class StartupSteps
         Step("first frame run");
         host.DrawFrame(world);
         Step("first frame drawn");
-        Console.Out.WriteLine($"  of which {rasterised} pictures rasterised in {rasterMs:0} ms");
+        Console.Out.WriteLine($"  of which {rasterised} pictures rasterised in {Stopwatch.GetElapsedTime(0, Interlocked.Read(ref rasterTicks)).TotalMilliseconds:0} ms");
         host.DrawFrame(world);
         Step("second frame drawn");
         world.Shutdown();

@@ -1,40 +1,78 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Crumbelo.Bench;
 
 /// <summary>
-/// The figures that need a window, each a ratio against a bare Raylib window of this program, both run
-/// as child processes under the caller's display in the same run.
+/// The figures that need a window, each a ratio against a bare window, all run as child processes
+/// under the caller's display in the same run. "Warm" launches find what a player's earlier launch
+/// left (the picture cache, the size cache, the start-up compilation profile, in a cache folder of
+/// this run); "cold" ones get an empty cache folder and a fresh data folder each.
 /// </summary>
-internal static class WindowFigures
+internal static partial class WindowFigures
 {
     private const int StartupRuns = 5;
 
+    private static string? warmCache;
+
+    /// <summary>Which build the window figures measure, for the `#` lines.</summary>
+    public static string Build => $"the {BuildName} build beside the bench";
+
+    private static string BuildName => AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+
     public static Figure FrameOverhead()
     {
-        var result = ChildProcess.Run(ChildProcess.Bench("--child", "frames"), TimeSpan.FromMinutes(3));
+        var result = ChildProcess.Run(Warm(ChildProcess.Bench("--child", "frames")), TimeSpan.FromMinutes(3));
         var values = ChildProcess.Values(result.Output);
         if (result.ExitCode != 0 || !values.TryGetValue("game_frame_ms", out double game) || !values.TryGetValue("raylib_frame_ms", out double plain))
-            return new Figure("frame_overhead_ratio", double.NaN, "<= 1.15", false, $"the frames child failed (exit {result.ExitCode}): {result.Errors.Trim()}");
+            return new Figure("frame_overhead_ratio", double.NaN, "<= 1.05", false, $"the frames child failed (exit {result.ExitCode}): {result.Errors.Trim()}");
         double ratio = game / plain;
         string note = $"median game frame {game:0.000} ms, plain Raylib {plain:0.000} ms; {values.GetValueOrDefault("quads"):0} quads, "
-            + $"{values.GetValueOrDefault("texture_switches"):0} texture switches, {values.GetValueOrDefault("texts"):0} texts";
-        return new Figure("frame_overhead_ratio", ratio, "<= 1.15", ratio <= 1.15, note);
+            + $"{values.GetValueOrDefault("texture_switches"):0} texture switches, {values.GetValueOrDefault("texts"):0} texts (in process, Release)";
+        return new Figure("frame_overhead_ratio", ratio, "<= 1.05", ratio <= 1.05, note);
     }
 
-    /// <summary>Process start to the first frame on screen, median of several launches of each, alternated.</summary>
-    public static Figure Startup()
+    /// <summary>
+    /// Process start to the first frame on screen on a warm launch, median of several launches of
+    /// each, alternated: against the bench's bare Raylib window, and against the same in C.
+    /// </summary>
+    public static IEnumerable<Figure> Startup()
     {
         string data = TempDir("startup");
+        string? bareC = NativeBareWindow.Build(out string whyNot);
         var game = new List<double>();
         var bare = new List<double>();
-        // A first launch of the game, closed normally after a few seconds as a player's would be, leaves
-        // what the next launch finds (the pictures' disk cache, the start-up compilation profile, the page cache).
-        ChildProcess.Run(ChildProcess.Game("--data-dir", data, "--seconds", "3"), TimeSpan.FromSeconds(60));
+        var c = new List<double>();
         for (int i = -1; i < StartupRuns; i++)
         {
-            double g = ChildProcess.TimeToLine(ChildProcess.Game("--data-dir", data, "--seconds", "20"), "window: first frame drawn", TimeSpan.FromSeconds(60));
+            double g = ChildProcess.TimeToLine(Warm(ChildProcess.Game("--data-dir", data, "--seconds", "20")), "window: first frame drawn", TimeSpan.FromSeconds(60));
+            double b = ChildProcess.TimeToLine(ChildProcess.Bench("--child", "bare-window", "--seconds", "20"), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
+            double n = bareC == null ? double.NaN : ChildProcess.TimeToLine(NativeBareWindow.Start(bareC, 20), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
+            if (i < 0)
+                continue;
+            game.Add(g);
+            bare.Add(b);
+            c.Add(n);
+        }
+
+        double gm = Median(game), bm = Median(bare), cm = Median(c);
+        double ratio = gm / bm;
+        yield return new Figure("startup_ratio", ratio, "<= 1.15", ratio <= 1.15, $"median to the first splash frame {gm:0} ms, bare Raylib window {bm:0} ms ({Build}, warm)");
+        double vsC = gm / cm;
+        yield return bareC == null
+            ? new Figure("startup_vs_c_ratio", double.NaN, "<= 1.5", false, $"the C window could not be built: {whyNot}")
+            : new Figure("startup_vs_c_ratio", vsC, "<= 1.5", vsC <= 1.5, $"median to the first splash frame {gm:0} ms, bare C window on the same libraylib.so {cm:0} ms ({Build}, warm)");
+    }
+
+    /// <summary>The same on first launches: an empty cache folder and a fresh data folder each time.</summary>
+    public static Figure ColdStartup()
+    {
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (int i = -1; i < StartupRuns; i++)
+        {
+            double g = ChildProcess.TimeToLine(Cold(ChildProcess.Game("--data-dir", TempDir($"cold-data-{i + 1}"), "--seconds", "20"), i + 1), "window: first frame drawn", TimeSpan.FromSeconds(60));
             double b = ChildProcess.TimeToLine(ChildProcess.Bench("--child", "bare-window", "--seconds", "20"), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
             if (i < 0)
                 continue;
@@ -44,29 +82,100 @@ internal static class WindowFigures
 
         double gm = Median(game), bm = Median(bare);
         double ratio = gm / bm;
-        return new Figure("startup_ratio", ratio, "<= 1.25", ratio <= 1.25, $"median to the first splash frame {gm:0} ms, bare Raylib window {bm:0} ms");
+        return new Figure("cold_startup_ratio", ratio, "<= 1.5", ratio <= 1.5, $"median to the first splash frame {gm:0} ms on a first launch, bare Raylib window {bm:0} ms ({Build})");
     }
 
-    /// <summary>Peak resident memory of a windowed scripted cake against a bare window running a few seconds.</summary>
+    /// <summary>Peak resident memory of a windowed scripted cake on a warm launch against a bare window running a few seconds.</summary>
     public static Figure PeakMemory()
     {
-        string data = TempDir("rss");
-        var cake = ChildProcess.Run(ChildProcess.Game("--autoplay", "--data-dir", data), TimeSpan.FromMinutes(16), watchMemory: true);
+        var cake = ChildProcess.Run(Warm(ChildProcess.Game("--autoplay", "--data-dir", TempDir("rss"))), TimeSpan.FromMinutes(16), watchMemory: true);
         var bare = ChildProcess.Run(ChildProcess.Bench("--child", "bare-window", "--seconds", "5"), TimeSpan.FromMinutes(1), watchMemory: true);
         double ratio = (double)cake.PeakRssKb / bare.PeakRssKb;
-        string note = $"cake {cake.PeakRssKb / 1024.0:0.0} MiB (exit {cake.ExitCode}, {cake.Seconds:0} s), bare window {bare.PeakRssKb / 1024.0:0.0} MiB";
-        bool ok = cake.ExitCode == 0 && bare.ExitCode == 0 && ratio <= 1.5;
-        return new Figure("peak_rss_ratio", ratio, "<= 1.5", ok, note);
+        string note = $"cake {cake.PeakRssKb / 1024.0:0.0} MiB (exit {cake.ExitCode}, {cake.Seconds:0} s), bare window {bare.PeakRssKb / 1024.0:0.0} MiB ({Build}, warm)";
+        bool ok = cake.ExitCode == 0 && bare.ExitCode == 0 && ratio <= 1.3;
+        return new Figure("peak_rss_ratio", ratio, "<= 1.3", ok, note);
     }
 
-    private static string TempDir(string what)
+    /// <summary>
+    /// One windowed scripted cake on a first launch: its peak memory against a bare window's, and its
+    /// longest frame against its median frame (from the frame line the window logs as it closes).
+    /// </summary>
+    public static IEnumerable<Figure> ColdCake()
     {
-        string dir = Path.Combine(Path.GetTempPath(), $"crumbelo-bench-{what}-{Environment.ProcessId}");
+        var cake = ChildProcess.Run(Cold(ChildProcess.Game("--autoplay", "--data-dir", TempDir("cold-rss")), 100), TimeSpan.FromMinutes(16), watchMemory: true);
+        var bare = ChildProcess.Run(ChildProcess.Bench("--child", "bare-window", "--seconds", "5"), TimeSpan.FromMinutes(1), watchMemory: true);
+        double ratio = (double)cake.PeakRssKb / bare.PeakRssKb;
+        string note = $"cake {cake.PeakRssKb / 1024.0:0.0} MiB (exit {cake.ExitCode}, {cake.Seconds:0} s), bare window {bare.PeakRssKb / 1024.0:0.0} MiB ({Build}, first launch)";
+        yield return new Figure("cold_peak_rss_ratio", ratio, "<= 1.5", cake.ExitCode == 0 && bare.ExitCode == 0 && ratio <= 1.5, note);
+
+        var m = FrameLine().Match(cake.Output);
+        if (!m.Success)
+        {
+            yield return new Figure("hitch_ratio", double.NaN, "<= 3", false, $"the cake logged no frame line (exit {cake.ExitCode})");
+            yield break;
+        }
+
+        double median = Number(m, "median"), p99 = Number(m, "p99"), longest = Number(m, "longest");
+        double hitch = longest / median;
+        yield return new Figure("hitch_ratio", hitch, "<= 3", hitch <= 3,
+            $"longest frame {longest:0.00} ms over a median of {median:0.00} ms, p99 {p99:0.00} ms = {p99 / median:0.00}x the median ({Build}, first launch): {m.Value}");
+    }
+
+    /// <summary>Frames from a real click to the first frame showing it, in a window of the game in a child.</summary>
+    public static Figure PressToPixels()
+    {
+        var result = ChildProcess.Run(Warm(ChildProcess.Bench("--child", "presses")), TimeSpan.FromMinutes(3));
+        var values = ChildProcess.Values(result.Output);
+        if (result.ExitCode != 0 || !values.TryGetValue("press_to_pixels_frames", out double frames))
+            return new Figure("press_to_pixels_frames", double.NaN, "<= 1", false, $"the presses child failed (exit {result.ExitCode}): {result.Errors.Trim()}");
+        string note = $"median of {values.GetValueOrDefault("presses"):0} clicks sent through XTest on {values.GetValueOrDefault("buttons"):0} buttons, "
+            + $"worst {values.GetValueOrDefault("worst_frames"):0} frames; counted from the first frame that sees the release (in process, Release, on this branch's input handling)";
+        return new Figure("press_to_pixels_frames", frames, "<= 1", frames <= 1, note);
+    }
+
+    [GeneratedRegex(@"first frame [\d.]+ ms, then \d+ frames, median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, longest (?<longest>[\d.]+) ms[^\n]*")]
+    private static partial Regex FrameLine();
+
+    private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    // A cache folder that an earlier, normally closed launch has filled.
+    private static ProcessStartInfo Warm(ProcessStartInfo info)
+    {
+        if (warmCache == null)
+        {
+            warmCache = TempDir("warm-cache");
+            var first = Game(warmCache, "--data-dir", TempDir("warm-data"), "--seconds", "4");
+            ChildProcess.Run(first, TimeSpan.FromSeconds(60));
+        }
+
+        info.Environment["XDG_CACHE_HOME"] = warmCache;
+        return info;
+    }
+
+    private static ProcessStartInfo Cold(ProcessStartInfo info, int n)
+    {
+        info.Environment["XDG_CACHE_HOME"] = TempDir($"cold-cache-{n}");
+        return info;
+    }
+
+    private static ProcessStartInfo Game(string cache, params string[] args)
+    {
+        var info = ChildProcess.Game(args);
+        info.Environment["XDG_CACHE_HOME"] = cache;
+        return info;
+    }
+
+    public static string TempDir(string what)
+    {
+        string dir = Path.Combine(Root, what);
         if (Directory.Exists(dir))
             Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    /// <summary>This run's folders, removed when it ends.</summary>
+    public static string Root { get; } = Path.Combine(Path.GetTempPath(), $"crumbelo-bench-{Environment.ProcessId}");
 
     private static double Median(List<double> values)
     {

@@ -123,30 +123,58 @@ public static class GameMain
         return (settings, config, LoadAssets(log));
     }
 
-    private static AssetLibrary LoadAssets(Log log) => new(Path.Combine(AppContext.BaseDirectory, "assets"), log);
+    // The pictures' sizes are kept beside their pixels, so that a launch reads no SVG just for its size.
+    private static AssetLibrary LoadAssets(Log log) => new(
+        Path.Combine(AppContext.BaseDirectory, "assets"),
+        log,
+        PictureSizeCache.Load(Path.Combine(SvgRasterizer.DefaultCacheFolder(), PictureSizeCache.FileName), log));
 
     /// <summary>
-    /// What the window draws pictures with. Pictures the screens have asked for are rasterised when
-    /// first drawn; the others are drawn into the disk cache on a worker thread so that later screens show at once.
+    /// The window's pictures: rasterised (or read from the disk cache) on the window's worker threads,
+    /// the upcoming ones being those the screens built so far asked for, in the order they asked.
+    /// The library may still be loading when the window opens: it is waited for at the first picture.
     /// </summary>
-    internal static Func<Texture, float, RgbaPixels?> Rasterizer(AssetLibrary assets, Log log) => Rasterizer(() => assets, log);
-
-    /// <summary>The same, for a library still loading when the window opens (asked for at the first picture).</summary>
-    internal static Func<Texture, float, RgbaPixels?> Rasterizer(Func<AssetLibrary> assets, Log log)
+    internal static DesktopHostOptions Pictures(Func<AssetLibrary> assets, Log log, DesktopHostOptions? options = null)
     {
         // The window keeps its own copy of each picture (its texture): the unmanaged pixels are never kept here.
         var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder());
-        float warmed = 0;
-        return (texture, scale) =>
+        options ??= new DesktopHostOptions();
+        int warming = 0;
+        RgbaPixels Rasterize(Texture texture, float scale)
         {
-            if (scale != warmed)
-            {
-                warmed = scale;
-                var library = assets();
-                Task.Run(() => Warm(library, svg, scale, log));
-            }
-
+            // From the first picture on, every picture of the folder is put in the disk cache in the
+            // background, so that a screen no one has built yet still finds its pictures ready there.
+            if (Interlocked.Exchange(ref warming, 1) == 0)
+                Task.Run(() => Warm(assets(), svg, scale, log));
             return svg.RasterizeUnmanaged(texture, scale);
+        }
+
+        return new DesktopHostOptions
+        {
+            Title = options.Title,
+            Width = options.Width,
+            Height = options.Height,
+            ScreenshotDir = options.ScreenshotDir,
+            FontFolder = options.FontFolder,
+            RasterizeForPhoto = options.RasterizeForPhoto,
+            Rasterize = Rasterize,
+            Prepare = svg.Prepare,
+            Upcoming = Upcoming(assets),
+        };
+    }
+
+    // The list is copied only when screens have asked for more pictures since the last look.
+    private static Func<IReadOnlyList<Texture>> Upcoming(Func<AssetLibrary> assets)
+    {
+        IReadOnlyList<Texture> last = Array.Empty<Texture>();
+        return () =>
+        {
+            var library = assets();
+            if (library.RequestedCount == last.Count)
+                return last;
+            // The sizes of the pictures asked for so far are kept for the next launch.
+            library.SaveSizes();
+            return last = library.RequestedTextures;
         };
     }
 
@@ -161,12 +189,9 @@ public static class GameMain
     {
         try
         {
-            // Only the disk cache is filled: a picture is read when a screen first shows it.
             foreach (string path in assets.AllPicturePaths())
-            {
-                if (!svg.Prepare(assets.Texture(path), scale))
-                    break;
-            }
+                svg.Prepare(assets.Texture(path), scale);
+            assets.SaveSizes();
         }
         catch (Exception e)
         {
@@ -202,6 +227,7 @@ public static class GameMain
             host.Frame();
 
         world.Shutdown();
+        assets.SaveSizes();
         log.Info($"Crumbelo: headless run ended after {world.Time.UnscaledTime:0.0} s with exit code {session.ExitCode}");
         return session.ExitCode;
     }
@@ -218,15 +244,14 @@ public static class GameMain
         DesktopHost host;
         try
         {
-            host = new DesktopHost(log, new DesktopHostOptions
+            host = new DesktopHost(log, Pictures(() => loading.GetAwaiter().GetResult().Assets, log, new DesktopHostOptions
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 ScreenshotDir = screenshotDir,
                 FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
-                Rasterize = Rasterizer(() => loading.GetAwaiter().GetResult().Assets, log),
                 RasterizeForPhoto = PhotoRasterizer(log),
-            });
+            }));
         }
         catch (InvalidOperationException e)
         {
@@ -260,6 +285,7 @@ public static class GameMain
         bool closed = host.Run(world, session.BeforeFrame);
 
         world.Shutdown();
+        assets.SaveSizes();
         (audio as IDisposable)?.Dispose();
         // A person closing the window ends a normal run well, but leaves a scripted run unfinished.
         int code = session.Finished ? session.ExitCode : session.Autoplayer == null ? GameSession.ExitOk : GameSession.ExitAutoplayFailed;

@@ -13,6 +13,9 @@ internal static class AssetHeaders
     /// <summary>Files larger than this are refused rather than read.</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
 
+    /// <summary>No side of a picture is larger than this.</summary>
+    public const int MaxSide = 16384;
+
     /// <summary>
     /// The size of an SVG from its root element: width and height when both are plain lengths, else the
     /// viewBox. The whole document is read through so that a cut-off or broken file is found now.
@@ -90,7 +93,7 @@ internal static class AssetHeaders
 
     private static int Round(double v)
     {
-        if (v > 16384)
+        if (v > MaxSide)
             throw new AssetProblem($"size {v} is too large");
         return Math.Max(1, (int)Math.Round(v));
     }
@@ -107,7 +110,7 @@ internal static class AssetHeaders
             throw new AssetProblem("PNG without an IHDR header");
         uint w = BinaryPrimitives.ReadUInt32BigEndian(head.Slice(16, 4));
         uint h = BinaryPrimitives.ReadUInt32BigEndian(head.Slice(20, 4));
-        if (w == 0 || h == 0 || w > 16384 || h > 16384)
+        if (w == 0 || h == 0 || w > MaxSide || h > MaxSide)
             throw new AssetProblem($"PNG size {w}x{h} is out of range");
         return ((int)w, (int)h);
     }

@@ -26,14 +26,20 @@ public sealed class AssetLibrary : IAssets
     private readonly Dictionary<string, Atlas> atlases = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly List<string> problems = new();
+    private readonly PictureSizeCache? sizes;
 
-    public AssetLibrary(string root, Log log)
+    /// <param name="sizes">Picture sizes known from earlier launches; null reads every picture's size from its file.</param>
+    public AssetLibrary(string root, Log log, PictureSizeCache? sizes = null)
     {
         Root = Path.GetFullPath(root);
         this.log = log;
+        this.sizes = sizes;
         if (!Directory.Exists(Root))
             Report(Root, "no assets folder here");
     }
+
+    /// <summary>Writes the picture sizes learned in this run out for the next launch (when there is a size cache).</summary>
+    public void SaveSizes() => sizes?.Save();
 
     /// <summary>The assets folder.</summary>
     public string Root { get; }
@@ -54,6 +60,16 @@ public sealed class AssetLibrary : IAssets
         {
             lock (gate)
                 return textureOrder.ToArray();
+        }
+    }
+
+    /// <summary>How many pictures have been asked for so far.</summary>
+    public int RequestedCount
+    {
+        get
+        {
+            lock (gate)
+                return textureOrder.Count;
         }
     }
 
@@ -131,12 +147,20 @@ public sealed class AssetLibrary : IAssets
         if (file == null)
             return PlaceholderTexture(path, "missing (no .svg or .png file)");
 
+        if (sizes != null && sizes.TryGet(file, out int knownWidth, out int knownHeight))
+            return new Texture(path, knownWidth, knownHeight) { SourcePath = file };
+
         try
         {
-            using var stream = OpenSmall(file);
-            var (w, h) = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
-                ? AssetHeaders.SvgSize(stream)
-                : AssetHeaders.PngSize(stream);
+            int w, h;
+            using (var stream = OpenSmall(file))
+            {
+                (w, h) = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+                    ? AssetHeaders.SvgSize(stream)
+                    : AssetHeaders.PngSize(stream);
+            }
+
+            sizes?.Put(file, w, h);
             return new Texture(path, w, h) { SourcePath = file };
         }
         catch (AssetProblem e)

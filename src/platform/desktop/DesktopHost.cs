@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -19,6 +20,11 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibRenderer renderer;
     private readonly ScreenshotPlan shots = new();
     private readonly DesktopPhotoCamera camera;
+    private readonly FrameStats stats = new();
+    private long frameStart;
+    private int uploadsBefore;
+    private int rasterisedBefore;
+    private int collectionsBefore;
     private string? lastScene;
     private MouseButtonTap? buttons;
     private bool buttonsTried;
@@ -42,7 +48,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
-        renderer = new RaylibRenderer(log, options.Rasterize ?? ((_, _) => null), options.FontFolder, options.RasterizeForPhoto);
+        renderer = new RaylibRenderer(log, options);
         camera = new DesktopPhotoCamera(log);
         pointer = new PointerFeed(Input);
         takeButton = TakeButton;
@@ -56,6 +62,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Takes pictures of part of the scene at the next drawn frame; give it to the world.</summary>
     public IPhotoCamera Camera => camera;
+
+    /// <summary>Frame times of <see cref="Run"/> so far.</summary>
+    internal FrameStats Stats => stats;
+
+    /// <summary>Runs after each frame is drawn, before it is shown (benchmarks look at the pixels).</summary>
+    internal Action? FrameDrawn { get; set; }
 
     /// <summary>The input the window feeds; give it to the world.</summary>
     public InputQueue Input { get; } = new();
@@ -101,6 +113,7 @@ public sealed class DesktopHost : IDisposable
                     break;
 
                 float dt = Raylib.GetFrameTime();
+                StartTiming();
                 world.RunFrame(dt > 0 ? Math.Min(dt, MaxFrameSeconds) : 1f / 60f);
                 WatchScene(world);
                 DrawFrame(world);
@@ -113,6 +126,8 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            if (stats.Frames > 0)
+                log.Info($"window: {stats.Summary()}");
             if (screens != null)
                 screens.ScreenShown -= RequestScreenshot;
         }
@@ -127,7 +142,11 @@ public sealed class DesktopHost : IDisposable
         renderer.Draw(world, Box);
         Rlgl.DrawRenderBatchActive();
         drawn?.Invoke();
-        shots.FrameDrawn();
+        double workedMs = frameStart != 0 ? Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds : double.NaN;
+        FrameDrawn?.Invoke();
+        // A screen is photographed once the pictures it asked for are all in.
+        if (!renderer.Textures.Busy)
+            shots.FrameDrawn();
         while (shots.TryTakeDue(out string name))
             Save(Path.Combine(options.ScreenshotDir!, name));
         Raylib.EndDrawing();
@@ -138,8 +157,28 @@ public sealed class DesktopHost : IDisposable
             log.Info("window: first frame drawn");
         }
 
+        // What is given back after the frame is shown delays the next one: it counts with this frame.
+        long giving = Stopwatch.GetTimestamp();
         if (renderer.Textures.TakeSettled())
             GiveBackMemory();
+        StopTiming(workedMs + Stopwatch.GetElapsedTime(giving).TotalMilliseconds);
+    }
+
+    private void StartTiming()
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        uploadsBefore = renderer.Textures.Uploads;
+        rasterisedBefore = renderer.Textures.Rasterised;
+        collectionsBefore = GC.CollectionCount(0);
+    }
+
+    // The world's step and the drawing, not the wait for the next refresh that ends the frame.
+    private void StopTiming(double ms)
+    {
+        if (frameStart == 0)
+            return;
+        stats.Add(ms, renderer.Textures.Uploads - uploadsBefore, renderer.Textures.Rasterised - rasterisedBefore, GC.CollectionCount(0) - collectionsBefore);
+        frameStart = 0;
     }
 
     /// <summary>

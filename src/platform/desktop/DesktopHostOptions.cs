@@ -20,4 +20,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>The same for a photo drawn larger than the window, one picture at a time; null uses <see cref="Rasterize"/>.</summary>
     public Func<Texture, float, RgbaPixels?>? RasterizeForPhoto { get; init; }
+
+    /// <summary>Puts a picture at a scale in the disk cache without keeping its pixels; null: pictures are made only when wanted.</summary>
+    public Func<Texture, float, bool>? Prepare { get; init; }
+
+    /// <summary>The pictures the screens built so far will need, in the order they are played; null: none are uploaded ahead.</summary>
+    public Func<IReadOnlyList<Texture>>? Upcoming { get; init; }
 }

@@ -22,10 +22,11 @@ internal sealed class RaylibRenderer : IDisposable
     private Vector2 clipMin;
     private Vector2 clipMax;
 
-    public RaylibRenderer(Log log, Func<Texture, float, RgbaPixels?> rasterize, string? fontFolder, Func<Texture, float, RgbaPixels?>? rasterizeForPhoto = null)
+    public RaylibRenderer(Log log, DesktopHostOptions options)
     {
         this.log = log;
-        textures = new TextureCache(log, rasterize, rasterizeForPhoto);
+        textures = new TextureCache(log, options.Rasterize ?? ((_, _) => null), options.RasterizeForPhoto, options.Prepare, options.Upcoming);
+        string? fontFolder = options.FontFolder;
         fonts = new FontSet(log, fontFolder);
     }
 

@@ -5,42 +5,59 @@ using Raylib_cs;
 namespace Crumbelo.Platform;
 
 /// <summary>
-/// The window's copies of the pictures. A picture from an SVG is rasterised at the window's scale the
-/// first time it is drawn (all of the first screen before its first frame, later ones within a time
-/// budget per frame), and again, a few at a time, after the scale changes; meanwhile the old copy is
-/// drawn. A picture without a file is drawn as a flat rectangle of its widget's colour.
+/// The window's copies of the pictures. Their pixels are made at the window's scale by worker threads
+/// (<see cref="PictureLoader"/>), never on the drawing thread; the drawing thread only hands finished
+/// pixels to the driver, a few milliseconds' worth per frame, so that a screen change spreads its
+/// uploads over frames. The first screen waits for all of its pictures before its first frame. While
+/// a screen plays, the pictures of the screens built after it (in the order they asked for them, the
+/// order they are played) are uploaded ahead, up to a memory budget, and the rest are put in the disk
+/// cache. After a change of scale the old copies are drawn until the new ones come. A picture without
+/// a file is drawn as a flat rectangle of its widget's colour.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    // Frame time given to new pictures and to re-rasterising after a resize.
-    private const double NewBudgetMs = 30;
-    private const double StaleBudgetMs = 6;
+    // Frame time given to uploads (at least one picture a frame goes up).
+    private const double UploadBudgetMs = 3;
+
+    // Pictures uploaded ahead and not drawn yet hold at most this much of the driver's memory.
+    private const long AheadBudgetBytes = 24L * 1024 * 1024;
 
     // A picture not drawn for this many frames (its screen has gone) gives its copy back; it is read
-    // again from the disk cache if its screen comes back. Checked every SweepFrames frames.
+    // again from the disk cache if its screen comes back. Checked every SweepFrames frames, when the
+    // list of upcoming pictures is also looked at again.
     private const int UnusedFrames = 120;
     private const int SweepFrames = 30;
 
+    // Longest wait for the first screen's pictures before it is drawn without the missing ones.
+    private static readonly TimeSpan FirstScreenLimit = TimeSpan.FromSeconds(10);
+
     private readonly Log log;
-    private readonly Func<Texture, float, RgbaPixels?> rasterize;
+    private readonly PictureLoader loader;
+    private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
+    private Dictionary<Texture, Texture2D>? sharp;
+    private readonly Func<IReadOnlyList<Texture>>? upcoming;
     private readonly Dictionary<Texture, Entry> entries = new();
-    private readonly List<Texture> fresh = new();
-    private readonly List<Texture> stale = new();
+    private readonly List<PictureLoader.Result> ready = new();
+    private readonly HashSet<Texture> seen = new();
+    private readonly HashSet<Texture> onDisk = new();
     private readonly Stopwatch clock = new();
     private readonly List<Texture> unused = new();
+    private IReadOnlyList<Texture> ahead = Array.Empty<Texture>();
+    private int aheadCursor;
+    private long aheadBytes;
+    private int waiting;
     private float scale = 1f;
     private bool firstScreen = true;
     private bool settled;
     private long frame;
 
-    private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
-    private Dictionary<Texture, Texture2D>? sharp;
-
-    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, RgbaPixels?>? rasterizeSharp = null)
+    /// <param name="upcoming">The pictures the screens built so far will need, in the order they are played; null uploads nothing ahead.</param>
+    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, RgbaPixels?>? rasterizeSharp = null, Func<Texture, float, bool>? prepare = null, Func<IReadOnlyList<Texture>>? upcoming = null, int workers = 0)
     {
-        this.rasterizeSharp = rasterizeSharp ?? rasterize;
         this.log = log;
-        this.rasterize = rasterize;
+        this.rasterizeSharp = rasterizeSharp ?? rasterize;
+        loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers);
+        this.upcoming = upcoming;
         var white = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -49,8 +66,14 @@ internal sealed class TextureCache : IDisposable
     /// <summary>A plain white picture, tinted when drawn.</summary>
     public Texture2D White { get; }
 
-    /// <summary>Pictures rasterised so far (tests and the log).</summary>
-    public int Rasterised { get; private set; }
+    /// <summary>Pictures whose pixels were made so far (tests and the log).</summary>
+    public int Rasterised => loader.Rasterised;
+
+    /// <summary>Pictures handed to the driver so far.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Pictures uploaded before any frame drew them.</summary>
+    public int UploadedAhead { get; private set; }
 
     /// <summary>The scale pictures are rasterised at now.</summary>
     public float Scale => scale;
@@ -111,15 +134,31 @@ internal sealed class TextureCache : IDisposable
         if (entries.TryGetValue(texture, out var e))
         {
             e.LastUsed = frame;
+            if (e.Ahead)
+                Drawn(texture, e);
             return e.Gpu;
         }
 
-        entries[texture] = new Entry { LastUsed = frame };
-        fresh.Add(texture);
+        entries[texture] = new Entry { LastUsed = frame, Loading = true };
+        seen.Add(texture);
+        waiting++;
+        loader.Request(texture, scale, PictureLoader.Priority.Needed);
         return null;
     }
 
-    /// <summary>Sets the scale pictures are rasterised at; a change re-rasterises them all, progressively.</summary>
+    // A picture uploaded (or asked for) ahead is now on screen: it stops counting against the budget.
+    private void Drawn(Texture texture, Entry e)
+    {
+        e.Ahead = false;
+        aheadBytes -= e.Bytes;
+        if (e.Loading)
+        {
+            waiting++;
+            loader.Promote(texture, scale);
+        }
+    }
+
+    /// <summary>Sets the scale pictures are made at; a change makes them all again, progressively.</summary>
     public void SetScale(float newScale)
     {
         // Quantised so that a window being dragged to a new size does not re-rasterise at every step.
@@ -127,35 +166,170 @@ internal sealed class TextureCache : IDisposable
         if (q == scale)
             return;
         scale = q;
-        stale.Clear();
+        onDisk.Clear();
+        ahead = Array.Empty<Texture>();
         foreach (var (texture, e) in entries)
         {
-            if (e.Gpu != null && !e.Failed)
-                stale.Add(texture);
+            if (e.Failed)
+                continue;
+            if (!e.Loading && !e.Ahead)
+                waiting++;
+            e.Loading = true;
+            loader.Request(texture, scale, e.Ahead ? PictureLoader.Priority.Ahead : PictureLoader.Priority.Needed);
         }
     }
 
-    /// <summary>Rasterises waiting pictures: the first screen's all at once, later ones within the frame's budget.</summary>
+    /// <summary>Uploads finished pictures within the frame's budget (the first screen's all at once) and asks for upcoming ones.</summary>
     public void Work()
     {
         frame++;
         if (frame % SweepFrames == 0)
             ReleaseUnused();
-        clock.Restart();
-        int i = 0;
-        for (; i < fresh.Count && (firstScreen || clock.Elapsed.TotalMilliseconds < NewBudgetMs); i++)
-            Load(fresh[i]);
-        fresh.RemoveRange(0, i);
-        if (i > 0)
+        LookAhead();
+
+        Collect();
+        if (firstScreen && waiting > 0)
+        {
+            var limit = Stopwatch.StartNew();
+            while (waiting > ReadyNeeded() && limit.Elapsed < FirstScreenLimit)
+            {
+                loader.WaitForResult(TimeSpan.FromMilliseconds(50));
+                Collect();
+            }
+        }
+
+        Upload(all: firstScreen);
+        if (frame > 1)
             firstScreen = false;
+        PlanAhead();
+    }
 
-        int j = 0;
-        for (; j < stale.Count && clock.Elapsed.TotalMilliseconds < StaleBudgetMs; j++)
-            Load(stale[j]);
-        stale.RemoveRange(0, j);
+    private int ReadyNeeded()
+    {
+        int n = 0;
+        foreach (var r in ready)
+        {
+            if (entries.TryGetValue(r.Texture, out var e) && !e.Ahead)
+                n++;
+        }
 
-        if ((i > 0 || j > 0) && !Busy)
+        return n;
+    }
+
+    // Finished pixels of the current scale wait in arrival order; others are dropped.
+    private void Collect()
+    {
+        while (loader.TryTake(out var r))
+        {
+            if (r.Scale != scale || !entries.TryGetValue(r.Texture, out var e))
+            {
+                r.Pixels?.Dispose();
+                continue;
+            }
+
+            ready.Add(r);
+        }
+    }
+
+    private void Upload(bool all)
+    {
+        clock.Restart();
+        int uploadedNeeded = 0;
+        int i = 0;
+        // Pictures a frame waits for go first, then the ones for later screens.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int k = 0; k < ready.Count; k++)
+            {
+                var r = ready[k];
+                if (r.Texture == null)
+                    continue;
+                if (!entries.TryGetValue(r.Texture, out var e))
+                {
+                    r.Pixels?.Dispose();
+                    ready[k] = default;
+                    continue;
+                }
+
+                if (e.Ahead != (pass == 1))
+                    continue;
+                if (!all && i > 0 && clock.Elapsed.TotalMilliseconds >= UploadBudgetMs)
+                    break;
+                Take(r, e);
+                ready[k] = default;
+                i++;
+                if (pass == 0)
+                    uploadedNeeded++;
+            }
+        }
+
+        ready.RemoveAll(r => r.Texture == null);
+        if (uploadedNeeded > 0 && waiting == 0)
             settled = true;
+    }
+
+    private void Take(PictureLoader.Result r, Entry e)
+    {
+        e.Loading = false;
+        if (!e.Ahead)
+            waiting--;
+        if (r.Pixels == null)
+        {
+            e.Failed = true;
+            return;
+        }
+
+        Texture2D gpu;
+        using (r.Pixels)
+            gpu = Upload(r.Pixels);
+        Touch(gpu);
+        Uploads++;
+        if (e.Ahead)
+            UploadedAhead++;
+        if (e.Gpu != null)
+            Raylib.UnloadTexture(e.Gpu.Value);
+        e.Gpu = gpu;
+    }
+
+    /// <summary>The list of the pictures the screens built so far need is read again when it has grown.</summary>
+    private void LookAhead()
+    {
+        if (upcoming == null || firstScreen)
+            return;
+        var list = upcoming();
+        if (list.Count == ahead.Count)
+            return;
+        ahead = list;
+        aheadCursor = 0;
+        // What does not fit in the budget is at least drawn into the disk cache, in the order it comes.
+        foreach (var t in list)
+        {
+            if (t.SourcePath != null && !seen.Contains(t) && onDisk.Add(t))
+                loader.Request(t, scale, PictureLoader.Priority.Disk);
+        }
+    }
+
+    // The next pictures in play order that no frame has asked for yet are uploaded ahead, while they fit.
+    private void PlanAhead()
+    {
+        while (aheadCursor < ahead.Count)
+        {
+            var t = ahead[aheadCursor];
+            if (t.SourcePath == null || seen.Contains(t))
+            {
+                aheadCursor++;
+                continue;
+            }
+
+            long bytes = (long)MathF.Ceiling(t.Width * scale) * (long)MathF.Ceiling(t.Height * scale) * 4;
+            if (aheadBytes + bytes > AheadBudgetBytes && aheadBytes > 0)
+                return;
+            aheadCursor++;
+            seen.Add(t);
+            aheadBytes += bytes;
+            entries[t] = new Entry { LastUsed = frame, Loading = true, Ahead = true, Bytes = bytes };
+            loader.Request(t, scale, PictureLoader.Priority.Ahead);
+        }
     }
 
     private void ReleaseUnused()
@@ -163,7 +337,7 @@ internal sealed class TextureCache : IDisposable
         unused.Clear();
         foreach (var (texture, e) in entries)
         {
-            if (e.Gpu != null && frame - e.LastUsed > UnusedFrames)
+            if (e.Gpu != null && !e.Ahead && !e.Loading && frame - e.LastUsed > UnusedFrames)
                 unused.Add(texture);
         }
 
@@ -171,7 +345,6 @@ internal sealed class TextureCache : IDisposable
         {
             Raylib.UnloadTexture(entries[texture].Gpu!.Value);
             entries.Remove(texture);
-            stale.Remove(texture);
         }
 
         if (unused.Count > 0)
@@ -192,36 +365,30 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Pictures whose copy is in the window now.</summary>
     public int Loaded => entries.Values.Count(e => e.Gpu != null);
 
-    /// <summary>Whether pictures wait to be rasterised.</summary>
-    public bool Busy => fresh.Count > 0 || stale.Count > 0;
+    /// <summary>Whether pictures a frame has asked for are still on their way.</summary>
+    public bool Busy => waiting > 0;
 
-    private void Load(Texture texture)
+    // The driver finishes a texture (a software one lays it out for sampling) at its first draw, not
+    // at the upload: a transparent pixel drawn with it now puts that work in the upload's budget
+    // instead of the first frame of its screen.
+    private static void Touch(Texture2D gpu)
     {
-        var e = entries[texture];
-        RgbaPixels? pixels;
-        try
-        {
-            pixels = rasterize(texture, scale);
-        }
-        catch (Exception ex)
-        {
-            pixels = null;
-            log.Error($"render: cannot rasterise \"{texture.Name}\" ({texture.SourcePath}): {ex.Message}");
-        }
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 0);
+        Corner(0, 0);
+        Corner(0, 1);
+        Corner(1, 1);
+        Corner(1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
 
-        if (pixels == null)
-        {
-            e.Failed = true;
-            return;
-        }
-
-        Texture2D gpu;
-        using (pixels)
-            gpu = Upload(pixels);
-        if (e.Gpu != null)
-            Raylib.UnloadTexture(e.Gpu.Value);
-        e.Gpu = gpu;
-        Rasterised++;
+    private static void Corner(float x, float y)
+    {
+        Rlgl.TexCoord2f(x, y);
+        Rlgl.Vertex2f(x, y);
     }
 
     private static unsafe Texture2D Upload(RgbaPixels pixels)
@@ -246,6 +413,10 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        loader.Dispose();
+        foreach (var r in ready)
+            r.Pixels?.Dispose();
+        ready.Clear();
         foreach (var e in entries.Values)
         {
             if (e.Gpu != null)
@@ -260,6 +431,9 @@ internal sealed class TextureCache : IDisposable
     {
         public Texture2D? Gpu;
         public bool Failed;
+        public bool Loading;
+        public bool Ahead;
+        public long Bytes;
         public long LastUsed;
     }
 }
