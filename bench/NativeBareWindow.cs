@@ -18,23 +18,35 @@ internal static class NativeBareWindow
             return null;
         }
 
-        string output = Path.Combine(WindowFigures.TempDir("c-window"), "bare_window");
-        var info = new ProcessStartInfo("cc") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-O2", "-o", output, source, "-L" + lib, "-l:libraylib.so", "-Wl,-rpath," + lib, "-lm" })
-            info.ArgumentList.Add(a);
+        string folder = WindowFigures.TempDir("c-window");
+        string output = Path.Combine(folder, "bare_window");
         try
         {
-            var result = ChildProcess.Run(info, TimeSpan.FromMinutes(1));
+            // The shipped file is named libraylib.so, but a program linked with it asks for its
+            // soname (libraylib.so.NNN): a link of that name beside the program points back to it.
+            var soname = ChildProcess.Run(Tool("readelf", "-d", Path.Combine(lib, "libraylib.so")), TimeSpan.FromSeconds(30));
+            var m = System.Text.RegularExpressions.Regex.Match(soname.Output, @"soname: \[(?<name>[^\]]+)\]");
+            if (m.Success)
+                File.CreateSymbolicLink(Path.Combine(folder, m.Groups["name"].Value), Path.Combine(lib, "libraylib.so"));
+            var result = ChildProcess.Run(Tool("cc", "-O2", "-o", output, source, "-L" + lib, "-l:libraylib.so", "-Wl,-rpath," + folder, "-lm"), TimeSpan.FromMinutes(1));
             if (result.ExitCode == 0 && File.Exists(output))
                 return output;
             whyNot = $"cc exited with {result.ExitCode}: {result.Errors.Trim()}";
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            whyNot = $"cc cannot be run ({e.Message})";
+            whyNot = $"cc or readelf cannot be run ({e.Message})";
         }
 
         return null;
+    }
+
+    private static ProcessStartInfo Tool(string name, params string[] args)
+    {
+        var info = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args)
+            info.ArgumentList.Add(a);
+        return info;
     }
 
     public static ProcessStartInfo Start(string program, double seconds)
