@@ -15,6 +15,8 @@ public sealed class PictureSizeCache
 
     private const string Header = "crumbelo picture sizes 1";
 
+    private const long MaxBytes = 4L * 1024 * 1024;
+
     private readonly Log log;
     private readonly object gate = new();
     private readonly object writing = new();
@@ -114,8 +116,16 @@ public sealed class PictureSizeCache
         string[] lines;
         try
         {
-            if (!System.IO.File.Exists(File))
+            var info = new FileInfo(File!);
+            if (!info.Exists)
                 return;
+            // A few hundred pictures make a few tens of kilobytes: anything far larger is not ours.
+            if (info.Length > MaxBytes)
+            {
+                Discard($"{info.Length} bytes is too large for a picture size cache");
+                return;
+            }
+
             lines = System.IO.File.ReadAllLines(File!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -27,6 +27,31 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Makes every block of 256 KiB or more (a picture's pixels, a texture's storage) a mapping of its
+    /// own, given back to the system when freed. Otherwise glibc raises that threshold after the first
+    /// large block is freed and keeps later ones in its heaps, one heap per thread that allocated, where
+    /// pixels made on the picture workers and freed on the drawing thread would linger.
+    /// </summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (unavailable || !OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            MallOpt(MmapThreshold, 256 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+        }
+    }
+
+    private const int MmapThreshold = -3;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int option, int value);
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 }

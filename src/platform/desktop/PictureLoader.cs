@@ -49,8 +49,8 @@ internal sealed class PictureLoader : IDisposable
         }
     }
 
-    /// <summary>Workers for this machine: a core is left for the drawing thread, at most three.</summary>
-    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+    /// <summary>Workers for this machine: a core is left for the drawing thread, at most two (each picture in the making holds its pixels and Skia's work).</summary>
+    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 
     /// <summary>Pictures whose pixels were made so far (from the disk cache or drawn).</summary>
     public int Rasterised => Volatile.Read(ref rasterised);

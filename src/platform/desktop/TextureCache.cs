@@ -10,7 +10,7 @@ namespace Crumbelo.Platform;
 /// pixels to the driver, a few milliseconds' worth per frame, so that a screen change spreads its
 /// uploads over frames. The first screen waits for all of its pictures before its first frame. While
 /// a screen plays, the pictures of the screens built after it (in the order they asked for them, the
-/// order they are played) are uploaded ahead, up to a memory budget, and the rest are put in the disk
+/// order they are played) are uploaded ahead, up to a memory budget (8 MiB), and the rest are put in the disk
 /// cache. After a change of scale the old copies are drawn until the new ones come. A picture without
 /// a file is drawn as a flat rectangle of its widget's colour.
 /// </summary>
@@ -20,7 +20,7 @@ internal sealed class TextureCache : IDisposable
     private const double UploadBudgetMs = 3;
 
     // Pictures uploaded ahead and not drawn yet hold at most this much of the driver's memory.
-    private const long AheadBudgetBytes = 24L * 1024 * 1024;
+    private const long AheadBudgetBytes = 8L * 1024 * 1024;
 
     // A picture not drawn for this many frames (its screen has gone) gives its copy back; it is read
     // again from the disk cache if its screen comes back. Checked every SweepFrames frames, when the
