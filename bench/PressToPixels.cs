@@ -8,10 +8,10 @@ namespace Crumbelo.Bench;
 
 /// <summary>
 /// Child process: the game in its window on its own frame loop, clicked for real. Each click is sent to
-/// the X server through XTest (a press, then a release once the window has seen the press) on one of
-/// the main menu's link buttons, which shrink when clicked; the frames are counted from the first one
-/// that sees the release to the first drawn frame whose pixels over the button differ from the frame
-/// before. Between clicks the button is put back to its size. Prints `name: value` lines.
+/// the X server through XTest (a press, then a release once the press has shown) on one of the main
+/// menu's link buttons, which squash while pressed and shrink when clicked; the frames are counted
+/// from the first one that sees the press to the first drawn frame whose pixels over the button
+/// differ from the frame before. Between clicks the button is put back to its size. Prints `name: value` lines.
 /// </summary>
 internal static unsafe class PressToPixels
 {
@@ -75,8 +75,6 @@ internal static unsafe class PressToPixels
                 {
                     counts.Add(frames);
                     watching = false;
-                    phase = Phase.Settle;
-                    wait = 0;
                 }
             }
 
@@ -119,19 +117,27 @@ internal static unsafe class PressToPixels
                     wait = 0;
                     break;
                 case Phase.Held:
-                    if (!Raylib.IsMouseButtonDown(MouseButton.Left) || ++wait < HeldFrames)
+                    // The first frame that sees the press is counted, and the ones after it until the button looks pressed.
+                    if (!Raylib.IsMouseButtonDown(MouseButton.Left))
+                        break;
+                    if (wait == 0)
+                    {
+                        watching = true;
+                        frames = 0;
+                        press++;
+                    }
+
+                    if (++wait < HeldFrames || watching)
                         break;
                     XTestFakeButtonEvent(x, 1, false, 0);
                     XFlush(x);
                     phase = Phase.Released;
                     break;
                 case Phase.Released:
-                    // This frame is the first to see the release: it and the ones after it are counted.
-                    if (!watching && !Raylib.IsMouseButtonDown(MouseButton.Left))
+                    if (!Raylib.IsMouseButtonDown(MouseButton.Left))
                     {
-                        watching = true;
-                        frames = 0;
-                        press++;
+                        phase = Phase.Settle;
+                        wait = 0;
                     }
 
                     break;

@@ -129,7 +129,7 @@ internal static partial class WindowFigures
         if (result.ExitCode != 0 || !values.TryGetValue("press_to_pixels_frames", out double frames))
             return new Figure("press_to_pixels_frames", double.NaN, "<= 1", false, $"the presses child failed (exit {result.ExitCode}): {result.Errors.Trim()}");
         string note = $"median of {values.GetValueOrDefault("presses"):0} clicks sent through XTest on {values.GetValueOrDefault("buttons"):0} buttons, "
-            + $"worst {values.GetValueOrDefault("worst_frames"):0} frames; counted from the first frame that sees the release (in process, Release, on this branch's input handling)";
+            + $"worst {values.GetValueOrDefault("worst_frames"):0} frames; counted from the first frame that sees the press (in process, Release, on main's input handling as merged here)";
         return new Figure("press_to_pixels_frames", frames, "<= 1", frames <= 1, note);
     }
 
