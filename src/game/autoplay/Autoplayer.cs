@@ -109,21 +109,24 @@ public sealed class Autoplayer
 
     // ---- what a player does ----
 
-    /// <summary>Waits for a number of seconds of game time.</summary>
+    /// <summary>
+    /// Waits for a number of seconds of frame time, as a person waits: the clock on the wall, which goes
+    /// on while a full-screen ad holds the game's time.
+    /// </summary>
     public IEnumerator Wait(double seconds)
     {
-        double until = World.Time.Time + seconds;
-        while (World.Time.Time < until)
+        double until = World.Time.UnscaledTime + seconds;
+        while (World.Time.UnscaledTime < until)
             yield return null;
     }
 
-    /// <summary>Waits until the condition holds; fails the run as <paramref name="step"/> after <paramref name="maxSeconds"/> of game time.</summary>
+    /// <summary>Waits until the condition holds; fails the run as <paramref name="step"/> after <paramref name="maxSeconds"/> of frame time.</summary>
     public IEnumerator WaitUntil(Func<bool> condition, string step, double maxSeconds = 30)
     {
-        double until = World.Time.Time + maxSeconds;
+        double until = World.Time.UnscaledTime + maxSeconds;
         while (!condition())
         {
-            if (World.Time.Time > until)
+            if (World.Time.UnscaledTime > until)
             {
                 Fail(step);
                 yield break;

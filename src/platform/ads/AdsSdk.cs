@@ -124,15 +124,18 @@ public abstract class AdsSdk : IAdsSdk
 
     internal void Warn(string text) => world?.Log.Warning("ads: " + text);
 
+    // A full-screen ad pauses the game behind it, as a phone pauses an app; the ad runs on frame time.
     internal void NoteShown(AdHandle handle)
     {
         shown[(int)handle.Format]++;
         showing.Add(handle);
+        world?.Time.Hold(handle);
     }
 
     internal void NoteClosed(AdHandle handle)
     {
         showing.Remove(handle);
+        world?.Time.Release(handle);
         AdOverlays.Remove(handle);
     }
 

@@ -12,7 +12,7 @@ public sealed class InterstitialAd : AdHandle
 
     public bool IsLoaded() => Loaded && !IsDestroyed;
 
-    /// <summary>Covers the screen with the ad until the player closes it. Game time goes on underneath.</summary>
+    /// <summary>Covers the screen with the ad until the player closes it; game time stops underneath meanwhile.</summary>
     public void Show()
     {
         if (BeginShow())

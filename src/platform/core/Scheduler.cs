@@ -205,6 +205,13 @@ public sealed class Scheduler
             newRoutines.Clear();
         }
 
+        // Held game time: nothing of the game moves on, not even routines that wait a frame.
+        if (world.Time.IsHeld)
+        {
+            MergeIncoming();
+            return;
+        }
+
         // Delayed calls.
         int ran = 0;
         while (ran < pending.Count && pending[ran].Due <= now)
@@ -256,7 +263,12 @@ public sealed class Scheduler
             newRoutines.Clear();
         }
 
-        // Calls scheduled during this frame wait for the next one.
+        MergeIncoming();
+    }
+
+    // Calls scheduled during this frame wait for the next one.
+    private void MergeIncoming()
+    {
         if (incoming.Count > 0)
         {
             foreach (var c in incoming)

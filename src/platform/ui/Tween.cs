@@ -90,7 +90,8 @@ public abstract class Tween : Behaviour
     {
         if (Time.FrameCount == playedFrame)
             return;
-        float dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        // Held game time stops every tween of the game, those that ignore the time scale too.
+        float dt = IgnoreTimeScale && !Time.IsHeld ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (delayLeft > 0)
         {
             delayLeft -= dt;

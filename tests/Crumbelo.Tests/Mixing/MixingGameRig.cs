@@ -7,7 +7,8 @@ namespace Crumbelo.Tests.Mixing;
 
 /// <summary>
 /// The whole game on the headless host, taken straight to the mixing stage: launched, run to the main
-/// menu (consent given earlier), then pushed to the mixing table. Ads fill at once and are not drawn, so nothing covers the table.
+/// menu (consent given earlier), then pushed to the mixing table. Ads fill at once and are not drawn, and the
+/// rig closes each interstitial in the frame it opens, so nothing covers the table nor holds its time.
 /// Sounds go to a silent backend whose sources can be watched.
 /// </summary>
 internal sealed class MixingGameRig
@@ -27,7 +28,7 @@ internal sealed class MixingGameRig
             Settings = settings,
             Config = new GameConfig(),
             Input = Input,
-            Ads = new ControllableAdsSdk { AutoFill = true },
+            Ads = Ads,
         });
         World.Current = World;
         Audio.Watch(World);
@@ -37,6 +38,8 @@ internal sealed class MixingGameRig
     }
 
     public Log Log { get; } = new();
+
+    public ControllableAdsSdk Ads { get; } = new() { AutoFill = true };
 
     public TestServices Services { get; }
 
@@ -57,6 +60,7 @@ internal sealed class MixingGameRig
     {
         GameNavigationController.Instance.PushPanel(state);
         Host.Frame();
+        Ads.CloseInterstitials();
     }
 
     /// <summary>Runs the steps as the scripted player would, with pointer input only; false on a failure or when not done in time.</summary>
@@ -66,6 +70,7 @@ internal sealed class MixingGameRig
         Host.Until(() =>
         {
             player.Tick();
+            Ads.CloseInterstitials();
             everyFrame?.Invoke();
             return player.Failure != null || player.IsDone;
         }, maxSeconds);
