@@ -30,6 +30,8 @@ public static class AdsContent
     private static GameObject BuildPrivacyMenu(ContentKit kit, GDPRManager gdpr, GameObject root)
     {
         var menu = ContentKit.Object("PrivacyMenu", root, active: false);
+        // The question wants an answer: the back key does nothing while it is up, and reaches nothing beneath.
+        menu.AddComponent<BackKeyTarget>();
 
         // Takes every tap while the question is open, so nothing of the game underneath reacts.
         var backdrop = kit.PictureObject("Backdrop", menu, "ads/backdrop", 0, 0, DialogDepth, 1280, 720);

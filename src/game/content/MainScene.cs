@@ -53,6 +53,7 @@ public static class MainScene
         yield return ("cake album", KeepsakesContent.BuildAlbum);
         yield return ("parents' gate", ParentsContent.BuildGate);
         yield return ("parents' corner", ParentsContent.BuildCorner);
+        yield return ("quit card", QuitCardContent.Build);
     }
 
     private static BasePanel? BuildPanel(ContentKit kit, string what, Func<ContentKit, GameObject> build)

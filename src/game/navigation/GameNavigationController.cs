@@ -11,8 +11,8 @@ namespace Crumbelo.Navigation;
 /// change only by <see cref="PushPanel"/>, <see cref="PopMenu"/> and <see cref="PopMenuToState"/>, each
 /// of which raises <see cref="GameStateChanged"/> and then shows the new current panel. In
 /// <see cref="Mode.Prefabs"/> mode the panels are templates: every showing is a fresh copy under the
-/// object tagged "Camera", destroyed again when hidden. The device back key pops one state, or quits
-/// when only one is left.
+/// object tagged "Camera", destroyed again when hidden. The device back key, when nothing over the
+/// screen takes it, pops one state, or opens the quit card when only one is left.
 /// </summary>
 public class GameNavigationController : Behaviour
 {
@@ -30,7 +30,7 @@ public class GameNavigationController : Behaviour
 
     private static GameNavigationController? instance;
 
-    private InputQueue? inputQueue;
+    private IDisposable? backKey;
 
     public List<BasePanel?> panels = new();
     public Mode mode = Mode.Prefabs;
@@ -67,18 +67,35 @@ public class GameNavigationController : Behaviour
         PushPanel(initialState);
     }
 
-    protected override void Update()
+    // The screen is the bottom of the back key's chain: a full-screen ad or a modal card over it takes the key first.
+    protected override void OnEnable()
     {
-        // The world's input is registered once, with the world: looked up until found, then kept.
-        var input = inputQueue ??= World!.GetService<InputQueue>();
-        if (input == null || !input.BackPressed || isBackBtnPressed)
+        backKey?.Dispose();
+        backKey = World!.GetSystem<InputSystem>()?.BackKey.Join(BackKeyLayer.Screen, BackKeyPressed, nameof(GameNavigationController));
+    }
+
+    protected override void OnDisable()
+    {
+        backKey?.Dispose();
+        backKey = null;
+    }
+
+    /// <summary>
+    /// The device back key, when nothing over the screen took it: one state back, or on the last state
+    /// the quit card (a stray key must not end a child's game). Without a quit card, it quits.
+    /// </summary>
+    private void BackKeyPressed()
+    {
+        if (isBackBtnPressed || navigationStack == null)
             return;
         var manager = GameManager.Instance;
         if (manager != null && manager.isPaused)
             return;
         SoundManager.Instance?.StopInGameLoop();
-        if (navigationStack != null && navigationStack.Count >= 2)
+        if (navigationStack.Count >= 2)
             PopMenu();
+        else if (panelsTable.ContainsKey(GameState.ExitPopUp))
+            PushPanel(GameState.ExitPopUp);
         else
             World!.Quit();
     }

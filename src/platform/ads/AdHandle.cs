@@ -43,6 +43,9 @@ public abstract class AdHandle
 
     internal AdsSdk Sdk { get; }
 
+    /// <summary>The ad's place in the back key's chain while it covers the screen.</summary>
+    internal IDisposable? BackKeyTaker { get; set; }
+
     /// <summary>The objects that draw the ad in the window while it is displayed.</summary>
     internal GameObject? Overlay { get; set; }
 

@@ -125,17 +125,21 @@ public abstract class AdsSdk : IAdsSdk
     internal void Warn(string text) => world?.Log.Warning("ads: " + text);
 
     // A full-screen ad pauses the game behind it, as a phone pauses an app; the ad runs on frame time.
+    // The back key closes it as its close button does, and reaches nothing beneath.
     internal void NoteShown(AdHandle handle)
     {
         shown[(int)handle.Format]++;
         showing.Add(handle);
         world?.Time.Hold(handle);
+        handle.BackKeyTaker = world?.GetSystem<InputSystem>()?.BackKey.Join(BackKeyLayer.FullScreenAd, handle.EndShow, "the " + handle.Describe());
     }
 
     internal void NoteClosed(AdHandle handle)
     {
         showing.Remove(handle);
         world?.Time.Release(handle);
+        handle.BackKeyTaker?.Dispose();
+        handle.BackKeyTaker = null;
         AdOverlays.Remove(handle);
     }
 

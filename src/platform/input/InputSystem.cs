@@ -1,6 +1,9 @@
 namespace Crumbelo.Platform;
 
-/// <summary>Moves the host's queued input into the frame; it runs before every other system.</summary>
+/// <summary>
+/// Moves the host's queued input into the frame and hands a press of the back key to the topmost taker
+/// (<see cref="BackKey"/>); it runs before every other system.
+/// </summary>
 public sealed class InputSystem : WorldSystem
 {
     public InputSystem(InputQueue queue)
@@ -10,5 +13,13 @@ public sealed class InputSystem : WorldSystem
 
     public InputQueue Queue { get; }
 
-    public override void BeforeUpdate() => Queue.BeginFrame();
+    /// <summary>Who the back key goes to.</summary>
+    public BackKeyChain BackKey { get; } = new();
+
+    public override void BeforeUpdate()
+    {
+        Queue.BeginFrame();
+        if (Queue.BackPressed)
+            BackKey.Press(World.Log);
+    }
 }

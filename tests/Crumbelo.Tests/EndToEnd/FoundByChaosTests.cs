@@ -69,9 +69,13 @@ public class FoundByChaosTests
         return n;
     }
 
+    // Consent given earlier and no ad ever fills: nothing covers the pour, nor holds its time.
     private static GameRun OnPouring()
     {
-        var run = new GameRun();
+        var settings = new SettingsStore(new Log());
+        settings.SetInt(AdManager.AgreedPrivacyKey, 1);
+        var run = new GameRun(settings);
+        run.Ads.AutoFill = false;
         run.ToMainMenu();
         var nav = GameNavigationController.Instance;
         nav.PushPanel(GameState.mixingscreen);

@@ -27,8 +27,8 @@ public class FrontendTests
         rig.Host.Frame();
 
         Assert.Equal(new[] { MainMenu }, rig.Stack);
-        Assert.Equal(12, rig.Log.Texts(LogLevel.Info).Count(t => t.StartsWith("Creating Menu ")));
-        Assert.Equal(12, rig.Navigation!.panelsTable.Count);
+        Assert.Equal(13, rig.Log.Texts(LogLevel.Info).Count(t => t.StartsWith("Creating Menu ")));
+        Assert.Equal(13, rig.Navigation!.panelsTable.Count);
         Assert.Empty(rig.Errors);
     }
 
@@ -50,7 +50,7 @@ public class FrontendTests
         var rig = new GameRig();
         rig.ToMainMenu();
         var nav = rig.Navigation!;
-        var states = new[] { SelectionScene, mixingscreen, FruitMixing, PouringScrene, BakingScene, DecorationScene, WatchVedioPopUP, Congratulations, CakeAlbum, ParentsGate, ParentsCorner };
+        var states = new[] { SelectionScene, mixingscreen, FruitMixing, PouringScrene, BakingScene, DecorationScene, WatchVedioPopUP, Congratulations, CakeAlbum, ParentsGate, ParentsCorner, ExitPopUp };
 
         foreach (var s in states)
         {
@@ -68,7 +68,8 @@ public class FrontendTests
         Assert.True(nav.panelsTable[Congratulations].isPopup);
         Assert.True(nav.panelsTable[ParentsGate].isPopup);
         Assert.True(nav.panelsTable[ParentsCorner].isPopup);
-        Assert.Equal(4, nav.panelsTable.Values.Count(p => p.isPopup));
+        Assert.True(nav.panelsTable[ExitPopUp].isPopup);
+        Assert.Equal(5, nav.panelsTable.Values.Count(p => p.isPopup));
     }
 
     [Fact]
@@ -180,10 +181,12 @@ public class FrontendTests
     }
 
     [Fact]
-    public void Escape_pops_one_state_on_a_later_panel_and_quits_on_the_main_menu()
+    public void Escape_pops_one_state_on_a_later_panel_and_on_the_main_menu_opens_the_quit_card_instead_of_quitting()
     {
         var rig = new GameRig();
         rig.ToMainMenu();
+        rig.Host.Frame();
+        rig.World.FindFirst<Crumbelo.Ads.GDPRManager>()!.disagreetoPrivacy();
         rig.Click("PlayButton");
         rig.Host.Seconds(1.1);
 
@@ -194,6 +197,7 @@ public class FrontendTests
 
         rig.Input.PressBack();
         rig.Host.Frame();
-        Assert.True(rig.World.QuitRequested);
+        Assert.False(rig.World.QuitRequested);
+        Assert.Equal(new[] { ExitPopUp, MainMenu }, rig.Stack);
     }
 }

@@ -1,0 +1,39 @@
+using Crumbelo.Frontend;
+using Crumbelo.Navigation;
+using Crumbelo.Platform;
+
+namespace Crumbelo.Content;
+
+/// <summary>
+/// The quit card, a popup over the main menu: the game's logo on a card with two big icon buttons, the
+/// green tick (quit) and the red cross (stay). No words. The shade beneath takes every other tap.
+/// </summary>
+public static class QuitCardContent
+{
+    public const float ButtonSize = 150;
+
+    public const int Depth = DecorationContent.PopupDepth;
+
+    public static GameObject Build(ContentKit kit)
+    {
+        var (root, card) = PanelContent.Template<QuitCard>("QuitCard", GameState.ExitPopUp, isPopup: true);
+        var shade = ContentKit.Object("Shade", root);
+        kit.Picture(shade, "decoration/popup-shade", Depth, 1280, 720);
+        ContentKit.Collider(shade, 1280, 720);
+
+        kit.PictureObject("Card", root, "decoration/popup-panel", 0, 0, Depth + 1, 560, 400);
+        kit.PictureObject("Logo", root, "common/logo", 0, 92, Depth + 2, 230, 160);
+
+        var quit = ContentKit.Object("Quit", root, -125, -88);
+        kit.SpriteOf(quit, "ui", "button_yes", Depth + 3, ButtonSize, ButtonSize);
+        kit.ButtonOn(quit, card, nameof(QuitCard.QuitGame));
+
+        var stay = ContentKit.Object("Stay", root, 125, -88);
+        kit.SpriteOf(stay, "ui", "button_no", Depth + 3, ButtonSize, ButtonSize);
+        kit.ButtonOn(stay, card, nameof(QuitCard.StayInGame));
+
+        // The back key on the card means "stay", as the cross does.
+        root.AddComponent<BackKeyTarget>().OnBack.Add(card, nameof(QuitCard.StayInGame));
+        return root;
+    }
+}
