@@ -5,7 +5,7 @@ namespace Crumbelo;
 
 /// <summary>
 /// The settings of the game that are not authored scene content: the store links, the privacy policy
-/// link and the advertising identifiers. They come from <c>crumbelo.config.json</c> beside the game.
+/// link, the advertising identifiers and the ad network's limits. They come from <c>crumbelo.config.json</c> beside the game.
 /// A missing or malformed file is reported and the built-in defaults (empty links, test identifiers)
 /// are used; a link that is not an absolute http(s) address is refused when it is opened.
 /// </summary>
@@ -33,6 +33,9 @@ public sealed class GameConfig
     /// <summary>Share of simulated ad loads that fail, 0..1.</summary>
     public float AdFailureRate { get; set; }
 
+    /// <summary>The publisher's limits on the ad network's side, and its off switch.</summary>
+    public AdNetworkConfig AdNetwork { get; set; } = new();
+
     public static GameConfig Load(string path, Log log)
     {
         if (!File.Exists(path))
@@ -55,6 +58,8 @@ public sealed class GameConfig
                 return new GameConfig();
             }
 
+            config.AdNetwork ??= new AdNetworkConfig();
+            config.AdNetwork.Check(path, log);
             config.AdFailureRate = Math.Clamp(config.AdFailureRate, 0f, 1f);
             config.AdLoadSeconds = Math.Clamp(config.AdLoadSeconds, 0f, 60f);
             return config;

@@ -64,13 +64,13 @@ public static class GameMain
         log.Info($"Crumbelo: settings in {dataDir}");
         if (options.Headless)
         {
-            var (settings, config, assets) = Load(dataDir, log);
+            var (settings, config, assets) = Load(options, dataDir, log);
             return RunHeadless(options, log, settings, config, assets);
         }
 
         // Opening the window keeps this thread busy for a while: settings, configuration and the
         // pictures' metadata are read meanwhile on another.
-        var loading = Task.Run(() => Load(dataDir, log));
+        var loading = Task.Run(() => Load(options, dataDir, log));
         return RunWindow(options, log, loading);
     }
 
@@ -116,10 +116,10 @@ public static class GameMain
         return folder == null ? null : FolderProblem(folder);
     }
 
-    private static (SettingsStore Settings, GameConfig Config, AssetLibrary Assets) Load(string dataDir, Log log)
+    private static (SettingsStore Settings, GameConfig Config, AssetLibrary Assets) Load(GameOptions options, string dataDir, Log log)
     {
         var settings = new SettingsStore(log, dataDir);
-        var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), log);
+        var config = GameConfig.Load(options.ConfigFile ?? Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), log);
         return (settings, config, LoadAssets(log));
     }
 
@@ -216,7 +216,7 @@ public static class GameMain
             Input = input,
             // The simulated network answers in wall-clock time, which the headless clock outruns; here
             // ads fill at once and are drawn as in the window, so a run does not hang on a load.
-            Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true },
+            Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true, Limits = config.AdNetwork.ToLimits() },
             Photos = PhotoFolder.ForUser(log, SvgRasterizer.DefaultCacheFolder()),
         });
         var host = new HeadlessHost(world);

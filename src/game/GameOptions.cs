@@ -6,7 +6,7 @@ namespace Crumbelo;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Crumbelo [--headless] [--autoplay] [--data-dir DIR] [--screenshot-dir DIR] [--seconds N] [--window-size WxH]";
+        "usage: Crumbelo [--headless] [--autoplay] [--data-dir DIR] [--config FILE] [--screenshot-dir DIR] [--seconds N] [--window-size WxH]";
 
     public bool Headless { get; set; }
 
@@ -15,6 +15,9 @@ public sealed class GameOptions
     public string? DataDir { get; set; }
 
     public string? ScreenshotDir { get; set; }
+
+    /// <summary>The configuration file to read instead of the one beside the game.</summary>
+    public string? ConfigFile { get; set; }
 
     /// <summary>Stop after this many seconds of frame time (null: run until the game quits).</summary>
     public double? Seconds { get; set; }
@@ -51,6 +54,9 @@ public sealed class GameOptions
                         return null;
                     }
 
+                    break;
+                case "--config" when hasValue:
+                    o.ConfigFile = args[++i];
                     break;
                 case "--screenshot-dir" when hasValue:
                     o.ScreenshotDir = args[++i];

@@ -6,12 +6,13 @@ namespace Crumbelo.Ads;
 public static class AdsSetup
 {
     /// <summary>
-    /// Attaches <paramref name="given"/>, or a simulated SDK built from the configuration's ad settings,
-    /// to the world, and returns it for registration as the world's ads service.
+    /// Attaches <paramref name="given"/> (as it is set up), or a simulated SDK built from the
+    /// configuration's ad settings and limits, to the world, and returns it for registration as the
+    /// world's ads service.
     /// </summary>
     public static IAdsSdk Connect(World world, GameConfig config, IAdsSdk? given)
     {
-        var sdk = given ?? new SimulatedAdsSdk(config.AdLoadSeconds, config.AdFailureRate);
+        var sdk = given ?? new SimulatedAdsSdk(config.AdLoadSeconds, config.AdFailureRate) { Limits = config.AdNetwork.ToLimits() };
         sdk.AttachTo(world);
         world.AddSystem(new AdsSdkSystem(sdk));
         return sdk;

@@ -103,6 +103,12 @@ public abstract class AdHandle
             return false;
         }
 
+        if (Format == AdFormat.Interstitial && Sdk.InterstitialsHeldBack)
+        {
+            Sdk.Warn($"the {Describe()} was not shown: the publisher's limits hold interstitials back now");
+            return false;
+        }
+
         // An interstitial never stacks on another full-screen ad: it would cover that ad's close button.
         // A rewarded video is asked for by the player's own tap, so it always shows.
         if (Format == AdFormat.Interstitial && Sdk.Showing.Count > 0)

@@ -27,6 +27,9 @@ public abstract class AdsSdk : IAdsSdk
     /// <summary>Whether shown ads are drawn in the world (banner strip, covering ads with a close button).</summary>
     public bool ShowOverlays { get; set; } = true;
 
+    /// <summary>The publisher's limits on the network's side (none unless set).</summary>
+    public AdLimits Limits { get; set; } = AdLimits.None;
+
     /// <summary>How long a rewarded video plays, in seconds of real frame time.</summary>
     public float RewardedVideoSeconds { get; set; } = 5f;
 
@@ -77,7 +80,34 @@ public abstract class AdsSdk : IAdsSdk
     internal void StartLoad(AdHandle handle, AdRequest request, int ticket)
     {
         requests.Add(new AdRequestRecord(handle.Format, handle.AdUnitId, request));
+        if (!Limits.Enabled)
+        {
+            // The network is switched off: it answers every request, with nothing.
+            FinishLoad(new PendingLoad(handle, ticket), false, NoFillMessage);
+            return;
+        }
+
         BeginLoad(new PendingLoad(handle, ticket));
+    }
+
+    /// <summary>The answer of a network that has no ad to give.</summary>
+    public const string NoFillMessage = "No fill";
+
+    // Frame time since launch, the clock of the publisher's limits.
+    private double Now => world?.Time.UnscaledTime ?? 0;
+
+    private double? lastInterstitialClosed;
+
+    /// <summary>Whether the publisher's limits hold interstitials back now (then a loaded one is not ready).</summary>
+    public bool InterstitialsHeldBack
+    {
+        get
+        {
+            double now = Now;
+            if (now < Limits.SecondsBeforeFirstInterstitial)
+                return true;
+            return lastInterstitialClosed is double closed && now - closed < Limits.MinSecondsBetweenInterstitials;
+        }
     }
 
     /// <summary>Starts fetching an ad; the answer comes through <see cref="FinishLoad"/>.</summary>
@@ -136,6 +166,8 @@ public abstract class AdsSdk : IAdsSdk
 
     internal void NoteClosed(AdHandle handle)
     {
+        if (handle.Format == AdFormat.Interstitial)
+            lastInterstitialClosed = Now;
         showing.Remove(handle);
         world?.Time.Release(handle);
         handle.BackKeyTaker?.Dispose();

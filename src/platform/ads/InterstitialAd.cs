@@ -10,7 +10,8 @@ public sealed class InterstitialAd : AdHandle
 
     public void LoadAd(AdRequest request) => Load(request, AdUnitId);
 
-    public bool IsLoaded() => Loaded && !IsDestroyed;
+    /// <summary>Whether an ad is ready to show: loaded, and not held back by the publisher's limits.</summary>
+    public bool IsLoaded() => Loaded && !IsDestroyed && !Sdk.InterstitialsHeldBack;
 
     /// <summary>Covers the screen with the ad until the player closes it; game time stops underneath meanwhile.</summary>
     public void Show()

@@ -7,8 +7,6 @@ namespace Crumbelo.Platform;
 /// </summary>
 public sealed class SimulatedAdsSdk : AdsSdk
 {
-    public const string NoFillMessage = "No fill";
-
     private readonly object gate = new();
     private readonly HashSet<Timer> timers = new();
     private readonly Random random;
