@@ -28,14 +28,19 @@ public static class DecorationSteps
         yield return player.Wait(0.5);
         yield return ConsentSteps.CloseAds(player);
         yield return player.Wait(0.3);
-        player.Mark("decorating");
-        yield return ShotTaken(player);
 
         foreach (var category in DecorationCategories.All)
         {
             yield return PickItem(player, screen, category, FreeItem);
             if (player.Failure != null)
                 yield break;
+
+            // The screen as it came up has its own picture; this one shows the first layer on the cake.
+            if (category == DecorationCategories.All[0])
+            {
+                player.Mark("decorating");
+                yield return ShotTaken(player);
+            }
         }
 
         yield return UnlockWithVideo(player, screen);
@@ -124,7 +129,8 @@ public static class DecorationSteps
         if (player.Failure != null)
             yield break;
         yield return player.Wait(2);
-        player.Mark("rewarded-video");
+        // Named under the video's own screen: it is what covers the screen now.
+        player.Mark(AdOverlays.RewardedScreen + "-playing");
         yield return ShotTaken(player);
         yield return ConsentSteps.WatchRewardedVideo(player);
         if (player.Failure != null)

@@ -32,6 +32,8 @@ public static class AdsContent
         var menu = ContentKit.Object("PrivacyMenu", root, active: false);
         // The question wants an answer: the back key does nothing while it is up, and reaches nothing beneath.
         menu.AddComponent<BackKeyTarget>();
+        // While it is up, the menu beneath is not in view (its screenshot waits for the answer).
+        menu.AddComponent<ScreenCover>().Name = "PrivacyMenu";
 
         // Takes every tap while the question is open, so nothing of the game underneath reacts.
         var backdrop = kit.PictureObject("Backdrop", menu, "ads/backdrop", 0, 0, DialogDepth, 1280, 720);

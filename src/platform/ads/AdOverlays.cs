@@ -14,6 +14,10 @@ public static class AdOverlays
     public const string RewardedName = "AdRewardedVideo";
     public const string CloseName = "Close";
 
+    /// <summary>The names the full-screen ads' screenshots carry.</summary>
+    public const string InterstitialScreen = "ad-interstitial";
+    public const string RewardedScreen = "ad-rewarded";
+
     /// <summary>Drawing depth of the ads: above every panel and popup of the game.</summary>
     public const int Depth = 20000;
 
@@ -53,9 +57,9 @@ public static class AdOverlays
         var world = WorldOf(ad);
         if (world == null)
             return;
-        var root = Cover(world, ad, InterstitialName);
+        var root = Cover(world, ad, InterstitialName, InterstitialScreen);
         Picture(world, ContentObject("HouseAd", root), "ads/house-ad", 880, 540, Depth + 1);
-        ad.Overlay = Place(world, root, "ad-interstitial");
+        ad.Overlay = Place(world, root, InterstitialScreen);
     }
 
     internal static void ShowRewarded(RewardBasedVideoAd ad, float seconds)
@@ -63,7 +67,7 @@ public static class AdOverlays
         var world = WorldOf(ad);
         if (world == null)
             return;
-        var root = Cover(world, ad, RewardedName);
+        var root = Cover(world, ad, RewardedName, RewardedScreen);
         Picture(world, ContentObject("Screen", root), "ads/video-frame", 880, 540, Depth + 1);
 
         var star = ContentObject("Star", root, 0, -10);
@@ -100,7 +104,7 @@ public static class AdOverlays
         player.ProgressCap = cap;
         player.Star = star;
         player.Done = done;
-        ad.Overlay = Place(world, root, "ad-rewarded");
+        ad.Overlay = Place(world, root, RewardedScreen);
     }
 
     /// <summary>Takes the ad's objects off the screen.</summary>
@@ -113,9 +117,10 @@ public static class AdOverlays
     private static World? WorldOf(AdHandle handle) => handle.Sdk.ShowOverlays ? handle.Sdk.World : null;
 
     // A full-screen ad: a dimmed backdrop that takes every tap, and a close button at the top right.
-    private static GameObject Cover(World world, AdHandle ad, string name)
+    private static GameObject Cover(World world, AdHandle ad, string name, string screen)
     {
         var root = new GameObject(name);
+        root.AddComponent<ScreenCover>().Name = screen;
         var backdrop = ContentObject("Backdrop", root);
         var dim = Picture(world, backdrop, "ads/backdrop", CanvasWidth, CanvasHeight, Depth);
         dim.Alpha = 0.6f;

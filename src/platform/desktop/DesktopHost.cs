@@ -30,6 +30,7 @@ public sealed class DesktopHost : IDisposable
     private bool buttonsTried;
     private readonly Action<MouseButtonTap.ButtonEvent> takeButton;
     private readonly PointerFeed pointer;
+    private ScreenEvents? screens;
     private bool open;
     private bool firstFrameDrawn;
 
@@ -86,7 +87,7 @@ public sealed class DesktopHost : IDisposable
     public void RequestScreenshot(string what)
     {
         if (options.ScreenshotDir != null)
-            shots.Request(what);
+            shots.Request(what, screens?.Covers.Contains(what) == true);
     }
 
     /// <summary>
@@ -95,7 +96,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public bool Run(World world, Func<bool>? beforeFrame = null)
     {
-        var screens = world.GetService<ScreenEvents>();
+        screens = world.GetService<ScreenEvents>();
         if (screens != null)
             screens.ScreenShown += RequestScreenshot;
         try
@@ -148,7 +149,8 @@ public sealed class DesktopHost : IDisposable
         // A screen is photographed once the pictures it asked for are all in.
         if (!renderer.Textures.Busy)
             shots.FrameDrawn();
-        while (shots.TryTakeDue(out string name))
+        // One picture a frame: requests due together would be the same picture under several names.
+        if (shots.TryTakeDue((IReadOnlyList<string>?)screens?.Covers ?? Array.Empty<string>(), out string name))
             Save(Path.Combine(options.ScreenshotDir!, name));
         Raylib.EndDrawing();
 

@@ -4,11 +4,14 @@ namespace Crumbelo.Platform;
 
 /// <summary>
 /// Which screenshots to take and when: each request waits a few drawn frames (so that the new screen
-/// has drawn), then gets the next number, as in "01-splash.png", "02-MainMenu.png".
+/// has drawn), then gets the next number, as in "01-splash.png", "02-MainMenu.png". A screenshot shows
+/// what it is named after: a request waits while something covers the screen (an ad, a modal card),
+/// unless it is for that cover itself; a request for a cover that went before it was drawn is dropped;
+/// and requests that come due in the same frame are one picture, named after the newest.
 /// </summary>
 public sealed class ScreenshotPlan
 {
-    private readonly List<(string What, int FramesLeft)> pending = new();
+    private readonly List<Asked> pending = new();
 
     public ScreenshotPlan(int delayFrames = 3)
     {
@@ -22,26 +25,47 @@ public sealed class ScreenshotPlan
 
     public int PendingCount => pending.Count;
 
-    public void Request(string what) => pending.Add((what, DelayFrames));
+    /// <summary>Asks for a screenshot of <paramref name="what"/>; <paramref name="forCover"/> when it is a cover just shown.</summary>
+    public void Request(string what, bool forCover = false) => pending.Add(new Asked(what, DelayFrames, forCover));
 
     /// <summary>Call once per drawn frame, after drawing: counts the waits down.</summary>
     public void FrameDrawn()
     {
         for (int i = 0; i < pending.Count; i++)
-            pending[i] = (pending[i].What, pending[i].FramesLeft - 1);
+            pending[i] = pending[i] with { FramesLeft = pending[i].FramesLeft - 1 };
     }
 
-    /// <summary>The file name of the oldest request whose wait is over, numbered in order; false when none is due.</summary>
-    public bool TryTakeDue(out string fileName)
+    /// <summary>The file name of the picture due now, with nothing covering the screen; false when none is due.</summary>
+    public bool TryTakeDue(out string fileName) => TryTakeDue(Array.Empty<string>(), out fileName);
+
+    /// <summary>
+    /// The file name of this frame's picture, given what covers the screen now (topmost last); false when
+    /// none is due. At most one per frame: the due requests in view are taken together.
+    /// </summary>
+    public bool TryTakeDue(IReadOnlyList<string> covers, out string fileName)
     {
-        if (pending.Count == 0 || pending[0].FramesLeft > 0)
+        string? top = covers.Count > 0 ? covers[^1] : null;
+        string? what = null;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var r = pending[i];
+            if (r.FramesLeft > 0)
+                continue;
+            bool gone = r.ForCover && !covers.Contains(r.What);
+            bool inView = top == null ? !r.ForCover : r.What == top || r.What.StartsWith(top + "-", StringComparison.Ordinal);
+            if (!gone && !inView)
+                continue;
+            pending.RemoveAt(i--);
+            if (!gone)
+                what = r.What;
+        }
+
+        if (what == null)
         {
             fileName = string.Empty;
             return false;
         }
 
-        string what = pending[0].What;
-        pending.RemoveAt(0);
         Taken++;
         fileName = $"{Taken:00}-{SafeName(what)}.png";
         return true;
@@ -60,4 +84,6 @@ public sealed class ScreenshotPlan
 
         return b.Length == 0 ? "screen" : b.ToString();
     }
+
+    private readonly record struct Asked(string What, int FramesLeft, bool ForCover);
 }

@@ -4,10 +4,10 @@ namespace Crumbelo.Tests.Desktop;
 
 public class ScreenshotPlanTests
 {
-    private static List<string> Drain(ScreenshotPlan plan)
+    private static List<string> Drain(ScreenshotPlan plan, params string[] covers)
     {
         var names = new List<string>();
-        while (plan.TryTakeDue(out string name))
+        while (plan.TryTakeDue(covers, out string name))
             names.Add(name);
         return names;
     }
@@ -28,10 +28,49 @@ public class ScreenshotPlanTests
         Assert.Equal(new[] { "01-splash.png" }, Drain(plan));
 
         plan.Request("MainMenu");
+        plan.FrameDrawn();
         plan.Request("mixingscreen");
-        for (int i = 0; i < 3; i++)
+        var names = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
             plan.FrameDrawn();
-        Assert.Equal(new[] { "02-MainMenu.png", "03-mixingscreen.png" }, Drain(plan));
+            names.AddRange(Drain(plan));
+        }
+
+        Assert.Equal(new[] { "02-MainMenu.png", "03-mixingscreen.png" }, names);
+    }
+
+    [Fact]
+    public void Requests_due_in_the_same_frame_are_one_picture_named_after_the_newest()
+    {
+        var plan = new ScreenshotPlan(delayFrames: 1);
+        plan.Request("crumbelo");
+        plan.Request("MainMenu");
+        plan.FrameDrawn();
+
+        Assert.Equal(new[] { "01-MainMenu.png" }, Drain(plan));
+        Assert.Equal(0, plan.PendingCount);
+    }
+
+    // Requests in order, each "name" or "name!" (a cover just shown); the covers up when the pictures
+    // are due, topmost last; the pictures taken then, and what still waits.
+    [Theory]
+    [InlineData("MainMenu PrivacyMenu!", "PrivacyMenu", "PrivacyMenu", 1)]               // the consent card is photographed, the menu under it waits
+    [InlineData("MainMenu PrivacyMenu!", "", "MainMenu", 0)]                             // the card went before it was drawn: only the menu, now in view
+    [InlineData("mixingscreen ad-interstitial!", "ad-interstitial", "ad-interstitial", 1)] // a stage under its interstitial waits for the ad to close
+    [InlineData("ad-rewarded! ad-rewarded-playing", "ad-rewarded", "ad-rewarded-playing", 0)] // a moment of the video is the video's own picture
+    [InlineData("decorating", "ad-rewarded", "", 1)]                                     // a moment of the screen waits while the video covers it
+    [InlineData("ad-interstitial!", "PrivacyMenu ad-interstitial", "ad-interstitial", 0)] // the topmost cover is the one in view
+    public void A_screen_is_photographed_only_while_it_is_in_view(string requests, string covers, string taken, int waiting)
+    {
+        var plan = new ScreenshotPlan(delayFrames: 0);
+        foreach (string r in requests.Split(' '))
+            plan.Request(r.TrimEnd('!'), forCover: r.EndsWith('!'));
+
+        var names = Drain(plan, covers.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(taken.Length == 0 ? Array.Empty<string>() : new[] { $"01-{taken}.png" }, names);
+        Assert.Equal(waiting, plan.PendingCount);
     }
 
     [Theory]

@@ -5,7 +5,8 @@ namespace Crumbelo.Tests.EndToEnd;
 
 /// <summary>
 /// The whole cake in the real window under Xvfb, photographed at every screen; each photograph must show
-/// its screen, told by colours at places that only that screen has.
+/// its screen, told by colours at places that only that screen has, and no two are the same picture. The
+/// configuration lifts the ad network's limits, so that every stage opens under its interstitial.
 /// </summary>
 public class WindowScreensTests
 {
@@ -16,6 +17,7 @@ public class WindowScreensTests
         Menu,
         Interstitial,
         Bowl,
+        PouringStart,
         Pouring,
         Oven,
         Decoration,
@@ -34,8 +36,9 @@ public class WindowScreensTests
         [Screen.Splash] = new[] { (0, -300, "FFF4E0"), (-500, 200, "FFF4E0") },              // sprinkles on cream (the logo's ring is near it), no kitchen
         [Screen.Consent] = new[] { (-200, -100, "7DCB6B"), (0, -300, "9A6E4B"), (0, 0, "FFF4E0") }, // agree button on the dialog over the dimmed kitchen
         [Screen.Menu] = new[] { (-500, 200, "FFE3EC"), (0, -200, "7DCB6B") },                // pink rays, the green play button
-        [Screen.Interstitial] = new[] { (300, 0, "7DCB6B"), (0, -300, "936847"), (410, 240, "FFFFFF") }, // the house ad and its close button
+        [Screen.Interstitial] = new[] { (280, -40, "FFD65C"), (0, -300, "936847"), (410, 240, "FFFFFF") }, // the house ad's star and its close button
         [Screen.Bowl] = new[] { (0, -200, "7CC6F2"), (-250, 0, "CDEFE3"), (0, -300, "E8B07A") }, // the blue bowl on the table
+        [Screen.PouringStart] = new[] { (0, -200, "8E78C8"), (-250, 0, "CDEFE3"), (300, 0, "CDEFE3") }, // the empty mould on the table
         [Screen.Pouring] = new[] { (0, -200, "F6DFA8"), (-250, 0, "CDEFE3"), (300, 0, "CDEFE3") }, // batter in the mould
         [Screen.Oven] = new[] { (200, 150, "C1505E"), (0, -300, "E8B07A") },                 // the red oven
         [Screen.Decoration] = new[] { (300, 0, "FFF4E0"), (0, -300, "E8B07A"), (0, 330, "CDEFE3") }, // the item grid beside the cake
@@ -60,16 +63,18 @@ public class WindowScreensTests
         "parents-gate-holding" => Screen.GateHolding,
         "ParentsCorner" or "parents-corner" => Screen.Corner,
         _ when what == "splash" || what.StartsWith("splash-", StringComparison.Ordinal) => Screen.Splash,
-        // On a first launch the main menu comes up under the consent dialog.
-        "crumbelo" or "PrivacyMenu" or "MainMenu" => Screen.Consent,
-        "ad-banner" => Screen.Menu,
-        // Every stage opens under its interstitial.
-        "ad-interstitial" or "mixingscreen" or "FruitMixing" or "PouringScrene" or "BakingScene" or "DecorationScene" => Screen.Interstitial,
+        "PrivacyMenu" => Screen.Consent,
+        // The main menu is photographed once the consent dialog over it has gone.
+        "crumbelo" or "MainMenu" or "ad-banner" => Screen.Menu,
+        "ad-interstitial" => Screen.Interstitial,
+        // Each stage is photographed once its interstitial has closed.
+        "mixingscreen" or "FruitMixing" => Screen.Bowl,
         _ when what.StartsWith("mixing-", StringComparison.Ordinal) || what.StartsWith("fruit-", StringComparison.Ordinal) => Screen.Bowl,
+        "PouringScrene" => Screen.PouringStart,
         "pouring" => Screen.Pouring,
-        _ when what.StartsWith("zz-", StringComparison.Ordinal) || what.StartsWith("oven-", StringComparison.Ordinal) || what == "baked-cake" => Screen.Oven,
-        "decorating" or "locked-items" or "decorated-cake" => Screen.Decoration,
-        "ad-rewarded" or "rewarded-video" => Screen.RewardedVideo,
+        _ when what == "BakingScene" || what.StartsWith("oven-", StringComparison.Ordinal) || what == "baked-cake" => Screen.Oven,
+        "DecorationScene" or "decorating" or "locked-items" or "decorated-cake" => Screen.Decoration,
+        "ad-rewarded" or "ad-rewarded-playing" => Screen.RewardedVideo,
         "Congratulations" => Screen.Congratulations,
         _ => null,
     };
@@ -83,8 +88,11 @@ public class WindowScreensTests
         string shots = Path.Combine(folder.Path, "shots");
         string pictures = Path.Combine(folder.Path, "pictures");
 
+        string config = Path.Combine(folder.Path, GameConfig.FileName);
+        File.WriteAllText(config, "{ \"adNetwork\": { \"minSecondsBetweenInterstitials\": 0, \"secondsBeforeFirstInterstitial\": 0 } }");
+
         var (code, output) = GameProcess.RunWithPictures(display.Name!, TimeSpan.FromMinutes(6), pictures,
-            "--autoplay", "--data-dir", Path.Combine(folder.Path, "data"), "--screenshot-dir", shots);
+            "--autoplay", "--data-dir", Path.Combine(folder.Path, "data"), "--config", config, "--screenshot-dir", shots);
 
         string tail = string.Join("\n", output.Split('\n').TakeLast(15));
         Assert.True(code == 0, $"the game ended with {code}:\n{tail}");
@@ -93,6 +101,7 @@ public class WindowScreensTests
         var seen = new HashSet<Screen>();
         var wrong = new List<string>();
         bool afterCake = false;
+        var seenPictures = new Dictionary<string, string>();
         foreach (string file in files)
         {
             string name = Path.GetFileNameWithoutExtension(file);
@@ -106,6 +115,10 @@ public class WindowScreensTests
             }
 
             var png = PngReader.Load(file);
+            string pixels = Convert.ToHexString(System.IO.Hashing.XxHash128.Hash(png.Rgba));
+            if (seenPictures.TryGetValue(pixels, out string? twin))
+                wrong.Add($"{name}: the same picture as {twin}");
+            seenPictures[pixels] = name;
             foreach (var (x, y, hex) in Signatures[screen.Value])
             {
                 var c = png.At((int)((x + 640) * png.Width / 1280f), (int)((360 - y) * png.Height / 720f));
