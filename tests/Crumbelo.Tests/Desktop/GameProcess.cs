@@ -18,4 +18,12 @@ internal static class GameProcess
             child.Start.Environment["XDG_PICTURES_DIR"] = pictures;
         return child.Run(limit);
     }
+
+    /// <summary>Runs the game, and <paramref name="whileRunning"/> on this thread meanwhile (a person at the window).</summary>
+    public static (int ExitCode, string Output) RunWith(string display, TimeSpan limit, Action whileRunning, params string[] args)
+    {
+        using var child = ChildProcess.Game(args);
+        child.Start.Environment["DISPLAY"] = display;
+        return child.Run(limit, whileRunning);
+    }
 }

@@ -24,7 +24,8 @@ public class GameWindowTests
             var names = Directory.GetFiles(shots).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray();
             Assert.True(names.Length >= 2, "screenshots: " + string.Join(", ", names));
             Assert.Equal("01-splash.png", names[0]);
-            Assert.Equal("02-crumbelo.png", names[1]);
+            // A first launch: the consent dialog is what is in view over the menu.
+            Assert.Equal("02-PrivacyMenu.png", names[1]);
             for (int i = 0; i < names.Length; i++)
                 Assert.StartsWith($"{i + 1:00}-", names[i]);
             var first = PngReader.Load(Path.Combine(shots, names[0]));

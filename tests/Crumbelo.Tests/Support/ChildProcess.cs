@@ -39,13 +39,27 @@ internal sealed class ChildProcess : IDisposable
     /// <summary>The child's cache folder ($XDG_CACHE_HOME).</summary>
     public string CacheHome => Start.Environment["XDG_CACHE_HOME"]!;
 
-    /// <summary>Runs the child to its end, or kills it after <paramref name="limit"/> (exit code -1).</summary>
-    public (int ExitCode, string Output) Run(TimeSpan limit)
+    /// <summary>
+    /// Runs the child to its end, or kills it after <paramref name="limit"/> (exit code -1); meanwhile
+    /// <paramref name="whileRunning"/> runs on this thread (the child is killed if it throws).
+    /// </summary>
+    public (int ExitCode, string Output) Run(TimeSpan limit, Action? whileRunning = null)
     {
         using var p = Process.Start(Start)!;
         p.StandardInput.Close();
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw;
+        }
+
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
