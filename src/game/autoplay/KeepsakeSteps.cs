@@ -51,9 +51,8 @@ public static class KeepsakeSteps
         yield return Showing(player, GameState.CakeAlbum, "open the cake album");
         if (player.Failure != null)
             yield break;
-        yield return player.Wait(0.8);
-        player.Mark("album");
-        yield return player.Wait(0.3);
+        // The album as it opened has its picture already (the screen's own); the next one shows a photo large.
+        yield return player.Wait(1.1);
         var first = player.FindActive("Photo0");
         if (first != null)
         {

@@ -12,6 +12,9 @@ public class AlbumTests
     private static CakeAlbumPanel OpenAlbum(GameRig rig)
     {
         rig.ToMainMenu();
+        // The question about ads on a first launch is answered first: while it is up it keeps the back key.
+        rig.Host.Frame();
+        rig.World.FindFirst<Crumbelo.Ads.GDPRManager>()!.disagreetoPrivacy();
         rig.Click("AlbumButton");
         rig.Host.Frame();
         Assert.Equal(GameState.CakeAlbum, rig.Navigation!.NavigationStackPeek());
