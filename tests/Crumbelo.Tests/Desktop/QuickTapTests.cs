@@ -19,7 +19,8 @@ public class QuickTapTests
         Assert.True(display.Unavailable == null, display.Unavailable);
         using var folder = new TempFolder("quick-tap");
         using var game = new WindowSession(display.Name!, folder.Path);
-        Assert.True(game.WaitFor("MainMenu"), "the main menu never came:\n" + game.Output);
+        // A first launch: the consent card is what is in view over the main menu.
+        Assert.True(game.WaitFor("PrivacyMenu"), "the consent card over the main menu never came:\n" + game.Output);
 
         game.Tap(AgreeX, AgreeY);
         game.Tap(PlayX, PlayY);
