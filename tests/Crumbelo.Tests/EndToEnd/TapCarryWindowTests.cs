@@ -41,7 +41,7 @@ public class TapCarryWindowTests
         using var game = Start(display.Name!, folder.Path, shots);
         try
         {
-            Assert.True(WaitForShot(shots, "MainMenu"), "the main menu (under the consent question) never came");
+            Assert.True(WaitForShot(shots, "PrivacyMenu"), "the consent question over the main menu never came");
             Thread.Sleep(1500);
             Tap(display.Name!, -170, -50); // agree to the ads question
             Thread.Sleep(1500);
@@ -89,7 +89,10 @@ public class TapCarryWindowTests
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(GameMain).Assembly.Location);
-        foreach (string a in new[] { "--data-dir", Path.Combine(folder, "data"), "--screenshot-dir", shots, "--seconds", "90" })
+        // The run expects the mixing table's interstitial: the ad network's limits are lifted for it.
+        string config = Path.Combine(folder, GameConfig.FileName);
+        File.WriteAllText(config, "{ \"adNetwork\": { \"minSecondsBetweenInterstitials\": 0, \"secondsBeforeFirstInterstitial\": 0 } }");
+        foreach (string a in new[] { "--data-dir", Path.Combine(folder, "data"), "--config", config, "--screenshot-dir", shots, "--seconds", "90" })
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(folder, "cache");

@@ -131,6 +131,8 @@ public class SmallHandsTests
     {
         var rig = new BakingGameRig();
         rig.PushToPouring();
+        // The pour waits behind its interstitial until the player closes it.
+        rig.Play(ConsentSteps.CloseAds, 5);
         Assert.True(rig.Host.Until(() => rig.World.FindFirst<BakingScene>() != null, 30));
         var oven = rig.World.FindFirst<BakingScene>()!;
         rig.Host.Seconds(0.5);
