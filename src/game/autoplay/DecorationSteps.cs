@@ -117,6 +117,14 @@ public static class DecorationSteps
             yield break;
         }
 
+        // With the ad network switched off no video can ever load: a child gets an unlocked cream instead.
+        if (player.World.GetService<IAdsSdk>() is AdsSdk { Limits.Enabled: false })
+        {
+            player.World.Log.Info("autoplay: the ad network is off, so no video unlocks a cream");
+            yield return PickItem(player, screen, locked, 0);
+            yield break;
+        }
+
         yield return ScrollIntoView(player, screen.SunScrollViews[locked.Index], item);
 
         player.Mark("locked-items");
