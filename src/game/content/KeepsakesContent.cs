@@ -45,6 +45,8 @@ public static class KeepsakesContent
         kit.ButtonOn(shade.GameObject, album, nameof(CakeAlbumPanel.HideLarge), width: 1280, height: 720);
         album.largeFrame = kit.PictureObject("Frame", large, "keepsakes/photo-frame", 0, 0, LargeDepth + 1, CakeAlbumPanel.LargeSize.X + 40, CakeAlbumPanel.LargeSize.Y + 40);
         album.largePicture = kit.PictureObject("Picture", large, "keepsakes/flash", 0, 0, LargeDepth + 2, CakeAlbumPanel.LargeSize.X, CakeAlbumPanel.LargeSize.Y);
+        // The back key puts the large photo away first, as a tap on it does; the next one closes the album.
+        large.AddComponent<BackKeyTarget>().OnBack.Add(album, nameof(CakeAlbumPanel.HideLarge));
         album.large = large;
         return root;
     }

@@ -62,6 +62,15 @@ public class AlbumTests
         rig.Host.Frame();
         Assert.False(album.large.ActiveInHierarchy);
 
+        // The back key puts a large photo away and leaves the album open; the next one closes it.
+        grid.FindChild("Photo0")!.Require<Button>().Click();
+        rig.Host.Frame();
+        Assert.True(album.large.ActiveInHierarchy);
+        rig.Input.PressBack();
+        rig.Host.Frame();
+        Assert.False(album.large.ActiveInHierarchy);
+        Assert.Equal(GameState.CakeAlbum, rig.Navigation!.NavigationStackPeek());
+
         rig.Input.PressBack();
         rig.Host.Frame();
         Assert.Equal(new[] { GameState.MainMenu }, rig.Stack);
