@@ -46,12 +46,7 @@ public sealed class GameConfig
 
         try
         {
-            var config = JsonSerializer.Deserialize<GameConfig>(File.ReadAllText(path), new JsonSerializerOptions
-            {
-                PropertyNameCaseInsensitive = true,
-                ReadCommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
+            var config = JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJson.Default.GameConfig);
             if (config == null)
             {
                 log.Warning($"config: {path} holds no settings; using built-in defaults");

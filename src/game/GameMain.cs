@@ -17,6 +17,18 @@ public static class GameMain
             return ExitBadCommandLine;
         }
 
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.Help);
+            return GameSession.ExitOk;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Crumbelo {GameOptions.Version}");
+            return GameSession.ExitOk;
+        }
+
         StartupProfile(options);
         var log = new Log { ToConsole = true };
         return Run(options, log);
@@ -157,6 +169,7 @@ public static class GameMain
             ScreenshotDir = options.ScreenshotDir,
             FontFolder = options.FontFolder,
             RasterizeForPhoto = options.RasterizeForPhoto,
+            Icon = options.Icon,
             Rasterize = Rasterize,
             Prepare = svg.Prepare,
             Upcoming = Upcoming(assets),
@@ -197,6 +210,13 @@ public static class GameMain
         {
             log.Warning($"render: preparing pictures in the background stopped: {e.Message}");
         }
+    }
+
+    /// <summary>The window's icon: the game's logo, 256 pixels across.</summary>
+    private static RgbaPixels Icon(AssetLibrary assets, Log log)
+    {
+        var logo = assets.Texture("common/logo");
+        return new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder()).RasterizeUnmanaged(logo, 256f / Math.Max(logo.Width, logo.Height));
     }
 
     private static int RunHeadless(GameOptions options, Log log, SettingsStore settings, GameConfig config, AssetLibrary assets)
@@ -251,6 +271,7 @@ public static class GameMain
                 ScreenshotDir = screenshotDir,
                 FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "fonts"),
                 RasterizeForPhoto = PhotoRasterizer(log),
+                Icon = () => Icon(loading.GetAwaiter().GetResult().Assets, log),
             }));
         }
         catch (InvalidOperationException e)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Crumbelo;
 
@@ -6,7 +7,34 @@ namespace Crumbelo;
 public sealed class GameOptions
 {
     public const string Usage =
-        "usage: Crumbelo [--headless] [--autoplay] [--data-dir DIR] [--config FILE] [--screenshot-dir DIR] [--seconds N] [--window-size WxH]";
+        "usage: Crumbelo [--headless] [--autoplay] [--data-dir DIR] [--config FILE] [--screenshot-dir DIR] [--seconds N] [--window-size WxH] [--version] [--help]";
+
+    /// <summary>What <c>--help</c> prints.</summary>
+    public const string Help = Usage + """
+
+
+          --headless            run without a window (nothing is drawn or heard)
+          --autoplay            a scripted player makes a whole cake, then the game ends
+          --data-dir DIR        where the settings are kept (default: the user's config folder, crumbelo)
+          --config FILE         read this configuration file instead of the one beside the game
+          --screenshot-dir DIR  save a PNG of each screen there (window only)
+          --seconds N           stop after N seconds of play
+          --window-size WxH     open the window at this size (default 1280x720)
+          --version             print the version and exit
+          --help                print this help and exit
+
+        Keys: F11 or Alt+Enter switches full screen; Escape closes what covers the screen or goes one screen back; on the main menu it asks before quitting.
+        """;
+
+    /// <summary>The game's version, set in one place for the whole repository (Directory.Build.props).</summary>
+    public static string Version
+    {
+        get
+        {
+            string? v = typeof(GameOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            return v == null ? "unknown" : v.Split('+')[0];
+        }
+    }
 
     public bool Headless { get; set; }
 
@@ -29,6 +57,12 @@ public sealed class GameOptions
 
     /// <summary>Draws the window self-test picture, saves it to this PNG file and exits (used by the window tests).</summary>
     public string? WindowTest { get; set; }
+
+    /// <summary>Only print the help.</summary>
+    public bool ShowHelp { get; set; }
+
+    /// <summary>Only print the version.</summary>
+    public bool ShowVersion { get; set; }
 
     /// <summary>Parses the arguments; returns null and writes <paramref name="error"/> for a bad command line.</summary>
     public static GameOptions? Parse(string[] args, out string? error)
@@ -85,6 +119,12 @@ public sealed class GameOptions
 
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    break;
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 case "--window-test" when hasValue:
                     o.WindowTest = args[++i];

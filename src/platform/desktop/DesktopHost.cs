@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private ScreenEvents? screens;
     private bool open;
     private bool firstFrameDrawn;
+    private readonly WindowIcon? icon;
 
     /// <summary>Opens the window.</summary>
     public DesktopHost(Log log, DesktopHostOptions options)
@@ -56,6 +57,8 @@ public sealed class DesktopHost : IDisposable
         takeButton = TakeButton;
         if (options.ScreenshotDir != null)
             Directory.CreateDirectory(options.ScreenshotDir);
+        if (options.Icon != null)
+            icon = new WindowIcon(log, options.Icon);
         log.Info($"window: {options.Width}x{options.Height} \"{options.Title}\"");
     }
 
@@ -159,6 +162,8 @@ public sealed class DesktopHost : IDisposable
             firstFrameDrawn = true;
             log.Info("window: first frame drawn");
         }
+
+        icon?.AfterFrame();
 
         // What is given back after the frame is shown delays the next one: it counts with this frame.
         long giving = Stopwatch.GetTimestamp();

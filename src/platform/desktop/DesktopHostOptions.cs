@@ -26,4 +26,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>The pictures the screens built so far will need, in the order they are played; null: none are uploaded ahead.</summary>
     public Func<IReadOnlyList<Texture>>? Upcoming { get; init; }
+
+    /// <summary>Makes the window's icon (called on a worker after the first frame); null: the system's default icon.</summary>
+    public Func<RgbaPixels?>? Icon { get; init; }
 }
