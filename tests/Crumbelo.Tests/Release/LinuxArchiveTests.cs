@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Crumbelo.Tests.Desktop;
+using Crumbelo.Tests.Support;
+
+namespace Crumbelo.Tests.Release;
+
+/// <summary>
+/// The linux-x64 download, unpacked into a folder of its own and played from another folder, with no
+/// .NET on the machine's PATH: what a parent does after a download.
+/// </summary>
+[Collection(ReleaseCollection.Name)]
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
+public class LinuxArchiveTests : IDisposable
+{
+    private static readonly int[] IconSizes = { 16, 22, 24, 32, 48, 64, 128, 256, 512 };
+
+    private readonly ReleaseBuild release;
+    private readonly TempFolder temp = new("release-linux");
+    private readonly string game;
+    private readonly string elsewhere;
+    private readonly ReleaseProcess machine;
+
+    public LinuxArchiveTests(ReleaseBuild release)
+    {
+        this.release = release;
+        Unpack(release.Archive("linux-x64"), temp.Path);
+        game = Path.Combine(temp.Path, $"crumbelo-{release.Version}-linux-x64");
+        elsewhere = Directory.CreateDirectory(temp.File("elsewhere")).FullName;
+        machine = new ReleaseProcess(temp.File("home"));
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    private string Program => Path.Combine(game, "Crumbelo");
+
+    [Fact]
+    public void The_archive_unpacks_to_one_folder_with_the_program_its_files_and_the_desktop_files()
+    {
+        Assert.Equal(new[] { Path.GetFileName(game), "elsewhere", "home" }.Order(StringComparer.Ordinal), Directory.GetFileSystemEntries(temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        foreach (string file in new[] { "Crumbelo", "crumbelo.desktop", "org.crumbelo.Crumbelo.metainfo.xml", "install.sh", "crumbelo.config.json", "VERSION", "licenses/THIRD-PARTY.txt", "licenses/MIT.txt", "assets/common/logo.svg", "assets/fonts" })
+            Assert.True(File.Exists(Path.Combine(game, file)) || Directory.Exists(Path.Combine(game, file)), $"{file} is missing from the archive");
+        foreach (string program in new[] { "Crumbelo", "install.sh" })
+            Assert.True(File.GetUnixFileMode(Path.Combine(game, program)).HasFlag(UnixFileMode.UserExecute), $"{program} is not executable");
+        foreach (int size in IconSizes)
+        {
+            string icon = Path.Combine(game, "icons", "hicolor", $"{size}x{size}", "apps", "crumbelo.png");
+            var png = PngReader.Load(icon);
+            Assert.Equal((size, size), (png.Width, png.Height));
+        }
+
+        // Only what a player needs: no debugging files.
+        Assert.DoesNotContain(ReleaseProcess.Files(game), f => f.EndsWith(".pdb", StringComparison.Ordinal) || f.Contains("mscordaccore", StringComparison.Ordinal) || f == "createdump");
+    }
+
+    [Fact]
+    public void The_game_plays_a_whole_cake_headless_from_another_folder_without_dotnet_and_writes_only_to_the_users_folders()
+    {
+        var before = ReleaseProcess.Files(game);
+
+        var (code, output) = machine.Run(Program, elsewhere, TimeSpan.FromMinutes(3), "--headless", "--autoplay");
+
+        Assert.True(code == 0, $"the game ended with {code}:\n{Tail(output)}");
+        Assert.Contains("autoplay: done", output);
+        Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Equal(before, ReleaseProcess.Files(game));
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.NotEmpty(ReleaseProcess.Files(Path.Combine(machine.Config, "crumbelo")));
+        var written = Directory.GetFileSystemEntries(machine.Home).Select(Path.GetFileName).ToArray();
+        Assert.All(written, w => Assert.Contains(w, new[] { ".config", ".cache", "Pictures" }));
+    }
+
+    [Theory]
+    [InlineData("--version")] // prints the version of the repository
+    [InlineData("--help")] // prints the usage with every option
+    public void Asking_for_the_version_or_the_help_prints_it_and_exits_0(string option)
+    {
+        var (code, output) = machine.Run(Program, elsewhere, TimeSpan.FromSeconds(30), option);
+
+        Assert.True(code == 0, $"{option} ended with {code}:\n{output}");
+        if (option == "--version")
+            Assert.Equal($"Crumbelo {release.Version}", output.Trim());
+        else
+            Assert.All(new[] { "--headless", "--autoplay", "--data-dir", "--screenshot-dir", "--seconds", "--window-size", "--version", "--help", "F11", "Alt+Enter", "Escape" }, o => Assert.Contains(o, output));
+        Assert.False(Directory.Exists(machine.Config), "asking for the version or help wrote settings");
+    }
+
+    [WindowFact]
+    public void The_window_self_test_draws_from_the_archive()
+    {
+        using var display = new XDisplay();
+        Assert.True(display.Unavailable == null, display.Unavailable);
+        machine.Display = display.Name;
+        string png = temp.File("self-test.png");
+
+        var (code, output) = machine.Run(Program, elsewhere, TimeSpan.FromSeconds(60), "--window-test", png);
+
+        Assert.True(code == 0, $"the self-test ended with {code}:\n{output}");
+        Assert.Equal((1280, 720), (PngReader.Load(png).Width, PngReader.Load(png).Height));
+    }
+
+    /// <summary>
+    /// Every picture is drawn by the SVG library and the settings are read and written, so a trimmed
+    /// build that lost something either needs shows it here.
+    /// </summary>
+    [WindowFact]
+    public void The_whole_cake_plays_in_the_window_from_the_archive()
+    {
+        using var display = new XDisplay();
+        Assert.True(display.Unavailable == null, display.Unavailable);
+        machine.Display = display.Name;
+        string shots = temp.File("shots");
+
+        var (code, output) = machine.Run(Program, elsewhere, TimeSpan.FromMinutes(6), "--autoplay", "--screenshot-dir", shots);
+
+        Assert.True(code == 0, $"the game ended with {code}:\n{Tail(output)}");
+        Assert.Contains("autoplay: done", output);
+        Assert.Contains("window: first frame drawn", output);
+        Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("render:", output);
+        var files = Directory.GetFiles(shots, "*.png");
+        var wrong = new List<string>();
+        foreach (var (screen, x, y, hex) in DrawnColours)
+        {
+            string? file = files.FirstOrDefault(f => Path.GetFileNameWithoutExtension(f).EndsWith("-" + screen, StringComparison.Ordinal));
+            if (file == null)
+            {
+                wrong.Add($"no screenshot of {screen}");
+                continue;
+            }
+
+            var png = PngReader.Load(file);
+            var c = png.At(x + 640, 360 - y);
+            if (Math.Max(Math.Abs(c.R - Convert.ToInt32(hex[..2], 16)), Math.Max(Math.Abs(c.G - Convert.ToInt32(hex[2..4], 16)), Math.Abs(c.B - Convert.ToInt32(hex[4..], 16)))) > 40)
+                wrong.Add($"{screen}: at ({x},{y}) #{c.R:X2}{c.G:X2}{c.B:X2}, not #{hex}");
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    // Colours that only the SVG pictures give (canvas points, origin at the centre, y up).
+    private static readonly (string Screen, int X, int Y, string Hex)[] DrawnColours =
+    {
+        ("ad-banner", -500, 200, "FFE3EC"),     // the menu's pink rays
+        ("ad-banner", 0, -200, "7DCB6B"),       // the green play button
+        ("mixing-pour", 0, -200, "7CC6F2"),     // the blue bowl
+        ("oven-baking", 200, 150, "C1505E"),    // the red oven
+        ("decorating", 0, 330, "CDEFE3"),       // the kitchen tiles behind the cake
+        ("rewarded-video", 0, -200, "B9A3F0"),  // the purple video frame
+    };
+
+    [Fact]
+    public void Install_sh_installs_for_the_user_and_uninstall_removes_it_keeping_the_settings()
+    {
+        machine.SearchPath = "/usr/local/bin:/usr/bin:/bin";
+        string data = Path.Combine(machine.Home, ".local", "share");
+        string settings = Directory.CreateDirectory(Path.Combine(machine.Config, "crumbelo")).FullName;
+        File.WriteAllText(Path.Combine(settings, "keep.txt"), "a child's unlocks");
+
+        var (code, output) = machine.Run(Path.Combine(game, "install.sh"), elsewhere, TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 0, $"install.sh ended with {code}:\n{output}");
+        string installed = Path.Combine(data, "crumbelo", "Crumbelo");
+        Assert.True(File.Exists(installed), output);
+        string entry = File.ReadAllText(Path.Combine(data, "applications", "crumbelo.desktop"));
+        Assert.Contains($"Exec=\"{installed}\"", entry);
+        Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "256x256", "apps", "crumbelo.png")));
+        Assert.True(File.Exists(Path.Combine(data, "metainfo", "org.crumbelo.Crumbelo.metainfo.xml")));
+        // The command on the PATH is a link to the installed copy, which finds its files from there.
+        var (versionCode, version) = machine.Run(Path.Combine(machine.Home, ".local", "bin", "crumbelo"), elsewhere, TimeSpan.FromSeconds(30), "--version");
+        Assert.Equal((0, $"Crumbelo {release.Version}"), (versionCode, version.Trim()));
+        var (playCode, play) = machine.Run(Path.Combine(machine.Home, ".local", "bin", "crumbelo"), elsewhere, TimeSpan.FromMinutes(3), "--headless", "--seconds", "5");
+        Assert.True(playCode == 0, $"the installed game ended with {playCode}:\n{Tail(play)}");
+
+        (code, output) = machine.Run(Path.Combine(game, "install.sh"), elsewhere, TimeSpan.FromSeconds(60), "--uninstall");
+
+        Assert.True(code == 0, $"install.sh --uninstall ended with {code}:\n{output}");
+        Assert.DoesNotContain(ReleaseProcess.Files(data), f => f.Contains("crumbelo", StringComparison.OrdinalIgnoreCase));
+        Assert.False(File.Exists(Path.Combine(machine.Home, ".local", "bin", "crumbelo")));
+        Assert.Equal("a child's unlocks", File.ReadAllText(Path.Combine(settings, "keep.txt")));
+    }
+
+    [Fact]
+    public void Install_sh_refuses_an_unknown_option_with_one_line()
+    {
+        machine.SearchPath = "/usr/local/bin:/usr/bin:/bin";
+
+        var (code, output) = machine.Run(Path.Combine(game, "install.sh"), elsewhere, TimeSpan.FromSeconds(30), "--everywhere");
+
+        Assert.Equal(2, code);
+        Assert.Equal("install.sh: unknown option \"--everywhere\" (use no option to install, or --uninstall)", output.Trim());
+        Assert.False(Directory.Exists(Path.Combine(machine.Home, ".local")));
+    }
+
+    internal static void Unpack(string archive, string into)
+    {
+        var start = new ProcessStartInfo("tar") { UseShellExecute = false, RedirectStandardError = true, ArgumentList = { "-xzf", archive, "-C", into } };
+        using var p = Process.Start(start)!;
+        string errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"tar could not unpack {archive}: {errors}");
+    }
+
+    private static string Tail(string output) => string.Join("\n", output.Split('\n').TakeLast(20));
+}
