@@ -98,6 +98,51 @@ public class LinuxArchiveTests : IDisposable
         Assert.Equal((1280, 720), (PngReader.Load(png).Width, PngReader.Load(png).Height));
     }
 
+    [WindowFact]
+    public void The_window_shows_the_games_title_and_its_square_icon()
+    {
+        using var display = new XDisplay();
+        Assert.True(display.Unavailable == null, display.Unavailable);
+        machine.Display = display.Name;
+
+        var game = Task.Run(() => machine.Run(Program, elsewhere, TimeSpan.FromSeconds(60), "--seconds", "8"));
+        string? icon = null;
+        // Looks for the window while the game runs (a bounded wait for another process).
+        var waited = Stopwatch.StartNew();
+        while (icon == null && !game.IsCompleted && waited.Elapsed < TimeSpan.FromSeconds(50))
+        {
+            string id = X(display.Name!, "xdotool", "search", "--name", "^Crumbelo$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            // As plain numbers: width, height, then one ARGB number per pixel.
+            string property = id.Length == 0 ? "" : X(display.Name!, "xprop", "-id", id, "-len", "1000000", "-f", "_NET_WM_ICON", "32c", "_NET_WM_ICON");
+            if (property.Contains(" = ", StringComparison.Ordinal) && char.IsDigit(property[(property.IndexOf(" = ", StringComparison.Ordinal) + 3)..].FirstOrDefault()))
+                icon = property;
+            else
+                Thread.Sleep(200);
+        }
+
+        var (code, output) = game.Result;
+        Assert.True(code == 0, $"the game ended with {code}:\n{Tail(output)}");
+        Assert.True(icon != null, $"the window never had an icon:\n{Tail(output)}");
+        var numbers = icon![(icon.IndexOf('=') + 1)..].Split(',').Select(n => long.Parse(n.Trim(), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal((256L, 256L), (numbers[0], numbers[1]));
+        // The logo itself, not a transparent square: a good part of its pixels are opaque.
+        int opaque = numbers.Skip(2).Count(argb => argb >> 24 == 0xFF);
+        Assert.True(opaque > 256 * 256 / 20, $"only {opaque} opaque pixels in the icon");
+    }
+
+    private static string X(string display, string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return output;
+    }
+
     /// <summary>
     /// Every picture is drawn by the SVG library and the settings are read and written, so a trimmed
     /// build that lost something either needs shows it here.
