@@ -5,8 +5,7 @@ namespace Crumbelo.Tests.Release;
 
 /// <summary>
 /// The release built by <c>tools/release</c> in <c>artifacts/release/</c>: reused when it was built from
-/// the sources as they are now (its SOURCE-HASH), else built once for the whole test run (.ci/run builds
-/// it before the tests, so there it is always reused).
+/// the sources as they are now (its SOURCE-HASH), else built once for the whole test run.
 /// </summary>
 public sealed class ReleaseBuild
 {
