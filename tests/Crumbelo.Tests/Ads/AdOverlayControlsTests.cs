@@ -3,6 +3,7 @@ using Crumbelo.Ads;
 using Crumbelo.Navigation;
 using Crumbelo.Platform;
 using Crumbelo.Tests.EndToEnd;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Ads;
 
@@ -29,8 +30,7 @@ public class AdOverlayControlsTests
         run.Host.Frame();
         var ad = run.World.Roots.Single(r => r.Name == name);
 
-        var controls = new List<GameObject>();
-        Collect(ad, controls);
+        var controls = PointerTaps.Buttons(ad);
         var close = Assert.Single(controls);
         Assert.Equal(AdOverlays.CloseName, close.Name);
         var (min, max) = close.Require<BoxCollider>().WorldBounds;
@@ -39,12 +39,12 @@ public class AdOverlayControlsTests
 
         // Taps on the ad's picture, its corners and where the menu's play button is beneath: the ad stays, nothing beneath moves.
         foreach (var at in new Vector2[] { new(0, 0), new(300, 0), new(-350, 205), new(0, -225), new(-620, -340), new(0, -150) })
-            Tap(run, at);
+            PointerTaps.Tap(run.Input, run.Host, at);
         run.Host.Seconds(1.5);
         Assert.True(ad.ActiveInHierarchy && !ad.IsDestroyed);
         Assert.Equal(new[] { GameState.MainMenu }, run.Navigation!.StackSnapshot());
 
-        Tap(run, Autoplay.Autoplayer.CenterOf(close));
+        PointerTaps.Tap(run.Input, run.Host, Autoplay.Autoplayer.CenterOf(close));
         run.Host.Frames(2);
         Assert.True(ad.IsDestroyed);
         Assert.Empty(run.Ads.Showing);
@@ -53,22 +53,5 @@ public class AdOverlayControlsTests
         run.Host.Seconds(1.5);
         Assert.Equal(new[] { GameState.MainMenu }, run.Navigation!.StackSnapshot());
         Assert.Empty(run.Errors);
-    }
-
-    private static void Collect(GameObject o, List<GameObject> controls)
-    {
-        if (o.GetComponent<Button>() != null)
-            controls.Add(o);
-        foreach (var c in o.Children)
-            Collect(c, controls);
-    }
-
-    private static void Tap(GameRun run, Vector2 at)
-    {
-        run.Input.PointerMove(at);
-        run.Input.PointerDown(at);
-        run.Host.Frame();
-        run.Input.PointerUp(at);
-        run.Host.Frame();
     }
 }

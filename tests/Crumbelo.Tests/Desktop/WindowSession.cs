@@ -100,7 +100,10 @@ internal sealed class WindowSession : IDisposable
 
     private void XDoTool(params string[] args) => Run("xdotool", args);
 
-    private void Run(string program, params string[] args)
+    private void Run(string program, params string[] args) => RunOn(display, program, args);
+
+    /// <summary>Runs an X tool (xdotool, import) against <paramref name="display"/>; fails with what it printed.</summary>
+    public static void RunOn(string display, string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args)

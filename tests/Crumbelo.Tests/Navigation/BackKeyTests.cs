@@ -6,6 +6,7 @@ using Crumbelo.Navigation;
 using Crumbelo.Platform;
 using Crumbelo.Tests.EndToEnd;
 using static Crumbelo.Navigation.GameState;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Navigation;
 
@@ -105,7 +106,7 @@ public class BackKeyTests
             if (step == QuitStep.Back)
                 run.Input.PressBack();
             else
-                Tap(run, step switch
+                PointerTaps.Tap(run.Input, run.Host, step switch
                 {
                     QuitStep.TapTick => Autoplayer.CenterOf(Find(run, "QuitCard")!.FindChild("Quit")!),
                     QuitStep.TapCross => Autoplayer.CenterOf(Find(run, "QuitCard")!.FindChild("Stay")!),
@@ -130,8 +131,7 @@ public class BackKeyTests
         run.Host.Frames(2);
         var card = Find(run, "QuitCard")!;
 
-        var buttons = new List<GameObject>();
-        Collect(card, buttons);
+        var buttons = PointerTaps.Buttons(card);
         Assert.Equal(new[] { "Quit", "Stay" }, buttons.Select(b => b.Name).Order());
         Assert.Null(card.GetComponentInChildren<Label>());
         foreach (var b in buttons)
@@ -140,23 +140,6 @@ public class BackKeyTests
             Assert.True(max.X - min.X >= 96 && max.Y - min.Y >= 96, $"{b.Name} is {max - min}");
             Assert.True(Math.Abs(min.X) <= 280 && Math.Abs(max.X) <= 280 && Math.Abs(min.Y) <= 200 && Math.Abs(max.Y) <= 200, $"{b.Name} sticks out of the card");
         }
-    }
-
-    private static void Collect(GameObject o, List<GameObject> buttons)
-    {
-        if (o.GetComponent<Button>() != null)
-            buttons.Add(o);
-        foreach (var c in o.Children)
-            Collect(c, buttons);
-    }
-
-    private static void Tap(GameRun run, Vector2 at)
-    {
-        run.Input.PointerMove(at);
-        run.Input.PointerDown(at);
-        run.Host.Frame();
-        run.Input.PointerUp(at);
-        run.Host.Frame();
     }
 
     private static GameObject? Find(GameRun run, string name)

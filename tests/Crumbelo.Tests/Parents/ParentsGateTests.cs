@@ -5,6 +5,7 @@ using Crumbelo.Parents;
 using Crumbelo.Platform;
 using Crumbelo.Tests.Frontend;
 using static Crumbelo.Navigation.GameState;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Parents;
 
@@ -21,15 +22,6 @@ public class ParentsGateTests
         rig.ToMainMenu();
         rig.Host.Seconds(1);
         return rig;
-    }
-
-    private static void TapAt(GameRig rig, Vector2 at)
-    {
-        rig.Input.PointerMove(at);
-        rig.Input.PointerDown(at);
-        rig.Host.Frame();
-        rig.Input.PointerUp(at);
-        rig.Host.Frame();
     }
 
     private static Vector2 CentreOf(GameObject o)
@@ -62,7 +54,7 @@ public class ParentsGateTests
     public void A_link_opens_only_after_the_button_is_held_for_three_seconds(string button, string link)
     {
         var rig = MenuRig();
-        TapAt(rig, CentreOf(rig.MenuObject(button)));
+        PointerTaps.Tap(rig.Input, rig.Host, CentreOf(rig.MenuObject(button)));
         Assert.Equal(new[] { GameState.ParentsGate, MainMenu }, rig.Stack);
         Assert.Empty(rig.Services.OpenedLinks);
 
@@ -93,7 +85,7 @@ public class ParentsGateTests
     {
         ["let go at 2.9 s"] = rig => HoldFor(rig, Hold - 0.1),
         ["a quick tap on the button"] = rig => HoldFor(rig, 0.1),
-        ["a tap beside the card"] = rig => TapAt(rig, new Vector2(-560, 300)),
+        ["a tap beside the card"] = rig => PointerTaps.Tap(rig.Input, rig.Host, new Vector2(-560, 300)),
         ["the back key"] = rig => { rig.Input.PressBack(); rig.Host.Frame(); },
     };
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Release;
 
@@ -45,18 +46,7 @@ internal sealed class ReleaseProcess
         start.Environment["XDG_PICTURES_DIR"] = Pictures;
         if (Display != null)
             start.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return (-1, $"killed after {limit.TotalSeconds} s\n{output.Result}\n{errors.Result}");
-        }
-
-        p.WaitForExit();
-        return (p.ExitCode, output.Result + errors.Result);
+        return ChildProcess.RunToEnd(start, limit);
     }
 
     /// <summary>Every file under a folder, as paths relative to it.</summary>

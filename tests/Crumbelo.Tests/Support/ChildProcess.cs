@@ -43,10 +43,18 @@ internal sealed class ChildProcess : IDisposable
     /// Runs the child to its end, or kills it after <paramref name="limit"/> (exit code -1); meanwhile
     /// <paramref name="whileRunning"/> runs on this thread (the child is killed if it throws).
     /// </summary>
-    public (int ExitCode, string Output) Run(TimeSpan limit, Action? whileRunning = null)
+    public (int ExitCode, string Output) Run(TimeSpan limit, Action? whileRunning = null) => RunToEnd(Start, limit, whileRunning);
+
+    /// <summary>
+    /// Starts a program and waits for its end, or kills it (with what it started) after
+    /// <paramref name="limit"/> (exit code -1); meanwhile <paramref name="whileRunning"/> runs on this
+    /// thread (the program is killed if it throws). Returns its exit code and all it printed.
+    /// </summary>
+    public static (int ExitCode, string Output) RunToEnd(ProcessStartInfo start, TimeSpan limit, Action? whileRunning = null)
     {
-        using var p = Process.Start(Start)!;
-        p.StandardInput.Close();
+        using var p = Process.Start(start)!;
+        if (start.RedirectStandardInput)
+            p.StandardInput.Close();
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         try
