@@ -27,29 +27,9 @@ internal static class FrameTimes
     {
         var log = new Log { ToConsole = false };
         var assets = new AssetLibrary(InProcessGame.AssetsFolder, log);
-        using var host = new DesktopHost(log, GameMain.Pictures(() => assets, log, new DesktopHostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            FontFolder = Path.Combine(InProcessGame.AssetsFolder, "fonts"),
-        }));
+        var (window, world) = WindowGame.Start(log, assets);
+        using var host = window;
         Raylib.SetTargetFPS(0);
-
-        var settings = new SettingsStore(log);
-        settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
-        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
-        {
-            Log = log,
-            Assets = assets,
-            Audio = new SilentAudioBackend(),
-            Services = new TestServices(log),
-            Settings = settings,
-            Config = new GameConfig(),
-            Input = host.Input,
-            Ads = new ControllableAdsSdk { AutoFill = true },
-        });
-        World.Current = world;
-        CrumbeloGame.Start(world);
 
         if (!FramesUntil(host, world, () => world.FindFirst<GameNavigationController>()?.createdPanels.ContainsKey(GameState.MainMenu) == true, 30))
             return Fail("the main menu did not come up", log);

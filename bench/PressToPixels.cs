@@ -33,27 +33,8 @@ internal static unsafe class PressToPixels
 
         var log = new Log { ToConsole = false };
         var assets = new AssetLibrary(InProcessGame.AssetsFolder, log);
-        using var host = new DesktopHost(log, GameMain.Pictures(() => assets, log, new DesktopHostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            FontFolder = Path.Combine(InProcessGame.AssetsFolder, "fonts"),
-        }));
-        var settings = new SettingsStore(log);
-        settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
-        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
-        {
-            Log = log,
-            Assets = assets,
-            Audio = new SilentAudioBackend(),
-            Services = new TestServices(log),
-            Settings = settings,
-            Config = new GameConfig(),
-            Input = host.Input,
-            Ads = new ControllableAdsSdk { AutoFill = true },
-        });
-        World.Current = world;
-        CrumbeloGame.Start(world);
+        var (window, world) = WindowGame.Start(log, assets);
+        using var host = window;
 
         var counts = new List<int>();
         var phase = Phase.Settle;

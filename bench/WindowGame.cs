@@ -1,0 +1,33 @@
+using Crumbelo.Platform;
+
+namespace Crumbelo.Bench;
+
+/// <summary>The whole game in this process in a 1280 × 720 window, consent already given and ads that fill at once.</summary>
+internal static class WindowGame
+{
+    public static (DesktopHost Host, World World) Start(Log log, AssetLibrary assets)
+    {
+        var host = new DesktopHost(log, GameMain.Pictures(() => assets, log, new DesktopHostOptions
+        {
+            Width = 1280,
+            Height = 720,
+            FontFolder = Path.Combine(InProcessGame.AssetsFolder, "fonts"),
+        }));
+        var settings = new SettingsStore(log);
+        settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
+        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        {
+            Log = log,
+            Assets = assets,
+            Audio = new SilentAudioBackend(),
+            Services = new TestServices(log),
+            Settings = settings,
+            Config = new GameConfig(),
+            Input = host.Input,
+            Ads = new ControllableAdsSdk { AutoFill = true },
+        });
+        World.Current = world;
+        CrumbeloGame.Start(world);
+        return (host, world);
+    }
+}
