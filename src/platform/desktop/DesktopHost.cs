@@ -154,7 +154,7 @@ public sealed class DesktopHost : IDisposable
             shots.FrameDrawn();
         // One picture a frame: requests due together would be the same picture under several names.
         if (shots.TryTakeDue((IReadOnlyList<string>?)screens?.Covers ?? Array.Empty<string>(), out string name))
-            Save(Path.Combine(options.ScreenshotDir!, name));
+            SaveScreenshot(name);
         Raylib.EndDrawing();
 
         if (!firstFrameDrawn)
@@ -208,8 +208,42 @@ public sealed class DesktopHost : IDisposable
     public bool Save(string path)
     {
         var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Save(path, image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // A screen shown again just as it was (the main menu after the album) would be the same file twice.
+    private unsafe void SaveScreenshot(string fileName)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string what = ScreenshotPlan.WhatOf(fileName);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            if (shots.Repeats(what, System.IO.Hashing.XxHash3.HashToUInt64(pixels)))
+            {
+                shots.Withdraw();
+                log.Info($"screenshot: {what} looks just as it did the last time; not saved again");
+                return;
+            }
+
+            Save(Path.Combine(options.ScreenshotDir!, fileName), image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private bool Save(string path, Image image)
+    {
         byte[]? png = EncodePng(image);
-        Raylib.UnloadImage(image);
         string? problem = png == null ? "the picture could not be encoded" : WriteFile(path, png);
         if (problem == null)
         {

@@ -7,11 +7,13 @@ namespace Crumbelo.Platform;
 /// has drawn), then gets the next number, as in "01-splash.png", "02-MainMenu.png". A screenshot shows
 /// what it is named after: a request waits while something covers the screen (an ad, a modal card),
 /// unless it is for that cover itself; a request for a cover that went before it was drawn is dropped;
-/// and requests that come due in the same frame are one picture, named after the newest.
+/// and requests that come due in the same frame are one picture, named after the newest. A screen shown
+/// again looking just as it did is not photographed twice.
 /// </summary>
 public sealed class ScreenshotPlan
 {
     private readonly List<Asked> pending = new();
+    private readonly Dictionary<string, ulong> lastPicture = new();
 
     public ScreenshotPlan(int delayFrames = 3)
     {
@@ -24,6 +26,20 @@ public sealed class ScreenshotPlan
     public int Taken { get; private set; }
 
     public int PendingCount => pending.Count;
+
+    /// <summary>
+    /// Whether <paramref name="what"/>'s picture, told by a hash of its pixels, is the one it had the last
+    /// time it was photographed (a screen shown again just as it was); remembered for the next time.
+    /// </summary>
+    public bool Repeats(string what, ulong picture)
+    {
+        bool same = lastPicture.TryGetValue(what, out ulong before) && before == picture;
+        lastPicture[what] = picture;
+        return same;
+    }
+
+    /// <summary>Gives back the number of the last picture, which was not saved after all.</summary>
+    public void Withdraw() => Taken = Math.Max(0, Taken - 1);
 
     /// <summary>Asks for a screenshot of <paramref name="what"/>; <paramref name="forCover"/> when it is a cover just shown.</summary>
     public void Request(string what, bool forCover = false) => pending.Add(new Asked(what, DelayFrames, forCover));
@@ -69,6 +85,14 @@ public sealed class ScreenshotPlan
         Taken++;
         fileName = $"{Taken:00}-{SafeName(what)}.png";
         return true;
+    }
+
+    /// <summary>What a picture's file name says it shows: "12-mixing-pour.png" shows "mixing-pour".</summary>
+    public static string WhatOf(string fileName)
+    {
+        string name = Path.GetFileNameWithoutExtension(fileName);
+        int dash = name.IndexOf('-');
+        return dash < 0 ? name : name[(dash + 1)..];
     }
 
     /// <summary>A name made safe for a file of the screenshot folder: letters, digits, '-' and '_' only, at most 60 of them.</summary>

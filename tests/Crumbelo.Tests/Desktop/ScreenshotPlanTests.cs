@@ -52,6 +52,29 @@ public class ScreenshotPlanTests
         Assert.Equal(0, plan.PendingCount);
     }
 
+    [Fact]
+    public void A_screen_shown_again_just_as_it_was_is_not_photographed_twice_and_keeps_the_numbers_in_a_row()
+    {
+        var plan = new ScreenshotPlan(delayFrames: 0);
+        string Take(string what, ulong picture)
+        {
+            plan.Request(what);
+            Assert.True(plan.TryTakeDue(Array.Empty<string>(), out string name));
+            if (!plan.Repeats(ScreenshotPlan.WhatOf(name), picture))
+                return name;
+            plan.Withdraw();
+            return "-";
+        }
+
+        Assert.Equal("01-MainMenu.png", Take("MainMenu", picture: 7));
+        Assert.Equal("02-CakeAlbum.png", Take("CakeAlbum", picture: 7));
+        // Back on the menu, which looks just as before: no second file of it.
+        Assert.Equal("-", Take("MainMenu", picture: 7));
+        Assert.Equal("03-ParentsGate.png", Take("ParentsGate", picture: 9));
+        // The menu changed since (a new photo in the album, a switch turned): it is photographed again.
+        Assert.Equal("04-MainMenu.png", Take("MainMenu", picture: 8));
+    }
+
     // Requests in order, each "name" or "name!" (a cover just shown); the covers up when the pictures
     // are due, topmost last; the pictures taken then, and what still waits.
     [Theory]
