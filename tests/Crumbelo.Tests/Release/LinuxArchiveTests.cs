@@ -190,7 +190,7 @@ public class LinuxArchiveTests : IDisposable
         ("mixing-pour", 0, -200, "7CC6F2"),     // the blue bowl
         ("oven-baking", 200, 150, "C1505E"),    // the red oven
         ("decorating", 0, 330, "CDEFE3"),       // the kitchen tiles behind the cake
-        ("rewarded-video", 0, -200, "B9A3F0"),  // the purple video frame
+        ("ad-rewarded-playing", 0, -200, "B9A3F0"), // the purple video frame
     };
 
     [Fact]
