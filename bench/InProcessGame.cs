@@ -22,8 +22,14 @@ internal sealed class InProcessGame
             Settings = settings,
             Config = new GameConfig(),
             Input = Input,
-            // The scripted player watches the ads' overlays as a player would; the other measures leave them out.
-            Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = adOverlays },
+            // The scripted player watches the ads' overlays as a player would. The other measures leave them
+            // out, and with them the interstitials: one not drawn would hold the game's time with nobody to close it.
+            Ads = new ControllableAdsSdk
+            {
+                AutoFill = true,
+                ShowOverlays = adOverlays,
+                Limits = adOverlays ? AdLimits.None : new AdLimits { SecondsBeforeFirstInterstitial = double.PositiveInfinity },
+            },
         });
         Session = new GameSession(World, Input, new GameOptions { Headless = true, Autoplay = autoplay });
         World.Current = World;
