@@ -14,6 +14,9 @@ public static class AdsContent
     /// <summary>Above the game's panels and popups, below the ads themselves.</summary>
     public const int DialogDepth = 5000;
 
+    /// <summary>Where the consent card's tick (agree) stands, canvas point of its middle.</summary>
+    public static readonly Vector2 AgreePosition = new(-170, -50);
+
     private static readonly Color Ink = Color.FromHex("#5A3825");
 
     /// <summary>A template to put into the main scene.</summary>
@@ -44,7 +47,7 @@ public static class AdsContent
         Line(kit, menu, "Title", "Can we show ads picked for you?", 0, 120, 40);
         Line(kit, menu, "Subtitle", "Say no, and the ads will not be personalised.", 0, 72, 22);
 
-        var agree = ContentKit.Object("Agree", menu, -170, -50);
+        var agree = ContentKit.Object("Agree", menu, AgreePosition.X, AgreePosition.Y);
         kit.SpriteOf(agree, "ui", "button_yes", DialogDepth + 4, 150, 150);
         kit.ButtonOn(agree, gdpr, nameof(GDPRManager.agreetoPrivacy));
 

@@ -1,3 +1,4 @@
+using Crumbelo.Content;
 using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Desktop;
@@ -5,9 +6,7 @@ namespace Crumbelo.Tests.Desktop;
 /// <summary>What a press looks like in the window: the pressed button is drawn smaller until it is let go.</summary>
 public class PressFeedbackWindowTests
 {
-    // The consent card's tick button (canvas point of its middle) and how far either side of it to look.
-    private const float AgreeX = -170;
-    private const float AgreeY = -50;
+    // How far either side of the consent card's tick to look.
     private const int Reach = 110;
 
     [WindowFact]
@@ -22,7 +21,7 @@ public class PressFeedbackWindowTests
         Assert.True(game.WaitFor("PrivacyMenu"), "the consent card over the main menu never came:\n" + game.Output);
 
         int resting = ButtonWidth(game, folder.File("rest.png"));
-        game.PressAt(AgreeX, AgreeY);
+        game.PressAt(AdsContent.AgreePosition.X, AdsContent.AgreePosition.Y);
         // Bounded wait for the other process to draw a frame or two; the answer is due in the first.
         Thread.Sleep(200);
         int pressed = ButtonWidth(game, folder.File("pressed.png"));
@@ -41,7 +40,7 @@ public class PressFeedbackWindowTests
     {
         game.Photograph(png);
         var picture = PngReader.Load(png);
-        var (cx, cy) = WindowSession.Pixel(AgreeX, AgreeY);
+        var (cx, cy) = WindowSession.Pixel(AdsContent.AgreePosition.X, AdsContent.AgreePosition.Y);
         var card = picture.At(cx - Reach, cy);
         int first = int.MaxValue, last = int.MinValue;
         for (int x = cx - Reach; x <= cx + Reach; x++)

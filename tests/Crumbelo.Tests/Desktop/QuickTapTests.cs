@@ -1,3 +1,4 @@
+using Crumbelo.Content;
 using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Desktop;
@@ -5,12 +6,6 @@ namespace Crumbelo.Tests.Desktop;
 /// <summary>Taps and keys quicker than a frame, sent as real X events to the game's window.</summary>
 public class QuickTapTests
 {
-    // Canvas points of the consent card's tick and the main menu's play button.
-    private const float AgreeX = -170;
-    private const float AgreeY = -50;
-    private const float PlayX = 0;
-    private const float PlayY = -150;
-
     [WindowFact]
     public void Taps_with_no_hold_and_a_quick_back_key_each_count()
     {
@@ -22,8 +17,8 @@ public class QuickTapTests
         // A first launch: the consent card is what is in view over the main menu.
         Assert.True(game.WaitFor("PrivacyMenu"), "the consent card over the main menu never came:\n" + game.Output);
 
-        game.Tap(AgreeX, AgreeY);
-        game.Tap(PlayX, PlayY);
+        game.Tap(AdsContent.AgreePosition.X, AdsContent.AgreePosition.Y);
+        game.Tap(MainMenuContent.PlayPosition.X, MainMenuContent.PlayPosition.Y);
         Assert.True(game.WaitFor("mixingscreen"), "two quick taps did not reach the mixing table: " + string.Join(", ", game.Screens()));
 
         game.Key("Escape");

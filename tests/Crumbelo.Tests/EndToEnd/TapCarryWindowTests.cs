@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crumbelo.Content;
 using Crumbelo.Tests.Desktop;
 using Crumbelo.Tests.Support;
 
@@ -43,9 +44,9 @@ public class TapCarryWindowTests
         {
             Assert.True(WaitForShot(shots, "PrivacyMenu"), "the consent question over the main menu never came");
             Thread.Sleep(1500);
-            Tap(display.Name!, -170, -50); // agree to the ads question
+            Tap(display.Name!, AdsContent.AgreePosition.X, AdsContent.AgreePosition.Y); // agree to the ads question
             Thread.Sleep(1500);
-            Tap(display.Name!, 0, -150); // the play button
+            Tap(display.Name!, MainMenuContent.PlayPosition.X, MainMenuContent.PlayPosition.Y); // the play button
             Assert.True(WaitForShot(shots, "ad-interstitial"), "the mixing table's interstitial never came");
             Thread.Sleep(800);
             Tap(display.Name!, 410, 240); // its close button
