@@ -1,6 +1,7 @@
 using Crumbelo.Autoplay;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
 
 namespace Crumbelo.Bench;
 

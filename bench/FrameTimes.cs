@@ -5,7 +5,11 @@ using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Effects;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
 using Raylib_cs;
 
 namespace Crumbelo.Bench;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Physics;
 using Raylib_cs;
 
 namespace Crumbelo.Bench;

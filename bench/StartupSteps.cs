@@ -1,5 +1,9 @@
 using System.Diagnostics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.Bench;
 

@@ -1,4 +1,10 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.Bench;
 

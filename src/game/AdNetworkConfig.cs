@@ -1,4 +1,5 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo;
 

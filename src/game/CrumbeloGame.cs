@@ -1,5 +1,13 @@
 using Crumbelo.Content;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo;
 

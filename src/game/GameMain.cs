@@ -1,4 +1,12 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo;
 
@@ -237,7 +245,7 @@ public static class GameMain
             // The simulated network answers in wall-clock time, which the headless clock outruns; here
             // ads fill at once and are drawn as in the window, so a run does not hang on a load.
             Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true, Limits = config.AdNetwork.ToLimits() },
-            Photos = PhotoFolder.ForUser(log, SvgRasterizer.DefaultCacheFolder()),
+            Photos = PhotoFolder.ForUser(log, new SkiaPictureCodec(), SvgRasterizer.DefaultCacheFolder()),
         });
         var host = new HeadlessHost(world);
         var session = new GameSession(world, input, options);
@@ -297,7 +305,7 @@ public static class GameMain
             Config = config,
             Input = input,
             Camera = host.Camera,
-            Photos = PhotoFolder.ForUser(log, SvgRasterizer.DefaultCacheFolder()),
+            Photos = PhotoFolder.ForUser(log, new SkiaPictureCodec(), SvgRasterizer.DefaultCacheFolder()),
         });
         var session = new GameSession(world, input, options) { Screenshot = host.RequestScreenshot };
         host.IgnoreRealPointer = session.Autoplayer != null;

@@ -1,5 +1,6 @@
 using Crumbelo.Autoplay;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
 
 namespace Crumbelo;
 

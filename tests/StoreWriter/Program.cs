@@ -1,4 +1,5 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
 
 // Writes the settings store of DIR, for the tests that run it beside other processes:
 //   StoreWriter DIR               sets "counter" (and a text that grows with it) and saves, in a loop, acknowledging

@@ -1,4 +1,7 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Ui;
 using SkiaSharp;
 
 // Renders every picture of an assets folder with the game's rasteriser onto one labelled sheet, so the

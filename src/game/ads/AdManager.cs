@@ -1,4 +1,8 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Ads;
 

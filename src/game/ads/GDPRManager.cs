@@ -1,4 +1,6 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.Ads;
 

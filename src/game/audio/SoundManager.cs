@@ -1,5 +1,6 @@
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
 using Crumbelo.State;
 
 namespace Crumbelo.Audio;

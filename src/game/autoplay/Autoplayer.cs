@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Physics;
 
 namespace Crumbelo.Autoplay;
 

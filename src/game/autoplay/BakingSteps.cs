@@ -1,6 +1,8 @@
 using System.Collections;
 using Crumbelo.Baking;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Autoplay;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Crumbelo.Ads;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Autoplay;
 

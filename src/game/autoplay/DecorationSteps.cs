@@ -3,7 +3,11 @@ using Crumbelo.Ads;
 using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Autoplay;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Crumbelo.Content;
 using Crumbelo.Frontend;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Autoplay;
 

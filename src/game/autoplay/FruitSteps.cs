@@ -1,6 +1,7 @@
 using System.Collections;
 using Crumbelo.Mixing;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
 
 namespace Crumbelo.Autoplay;
 

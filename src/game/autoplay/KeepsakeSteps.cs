@@ -2,7 +2,7 @@ using System.Collections;
 using Crumbelo.Keepsakes;
 using Crumbelo.Navigation;
 using Crumbelo.Parents;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Autoplay;
 

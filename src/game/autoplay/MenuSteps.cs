@@ -1,6 +1,6 @@
 using System.Collections;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Autoplay;
 

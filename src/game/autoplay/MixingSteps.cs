@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Crumbelo.Mixing;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
 
 namespace Crumbelo.Autoplay;
 

@@ -1,5 +1,7 @@
 using Crumbelo.Mixing;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 
 namespace Crumbelo.Baking;

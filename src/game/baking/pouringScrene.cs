@@ -3,7 +3,8 @@ using Crumbelo.Ads;
 using Crumbelo.Audio;
 using Crumbelo.Effects;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Baking;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Crumbelo.Ads;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

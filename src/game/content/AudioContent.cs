@@ -1,5 +1,6 @@
 using Crumbelo.Audio;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Content;
 

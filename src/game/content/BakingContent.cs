@@ -3,7 +3,9 @@ using Crumbelo.Baking;
 using Crumbelo.Effects;
 using Crumbelo.Mixing;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumbelo.Decoration;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

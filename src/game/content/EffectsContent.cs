@@ -1,5 +1,8 @@
 using Crumbelo.Effects;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Content;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Crumbelo.Effects;
 using Crumbelo.Mixing;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

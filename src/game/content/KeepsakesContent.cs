@@ -1,7 +1,10 @@
 using System.Numerics;
 using Crumbelo.Keepsakes;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

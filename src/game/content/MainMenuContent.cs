@@ -1,7 +1,8 @@
 using System.Numerics;
 using Crumbelo.Frontend;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

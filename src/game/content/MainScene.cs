@@ -1,5 +1,5 @@
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 using Crumbelo.State;
 
 namespace Crumbelo.Content;

@@ -1,4 +1,4 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Content;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Crumbelo.Mixing;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Crumbelo.Navigation;
 using Crumbelo.Parents;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

@@ -1,6 +1,7 @@
 using Crumbelo.Frontend;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
 
 namespace Crumbelo.Content;
 

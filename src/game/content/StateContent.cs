@@ -1,4 +1,4 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 using Crumbelo.State;
 
 namespace Crumbelo.Content;

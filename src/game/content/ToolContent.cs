@@ -1,7 +1,8 @@
 using System.Numerics;
 using Crumbelo.Effects;
 using Crumbelo.Mixing;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

@@ -1,5 +1,6 @@
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Decoration;
 

@@ -4,7 +4,10 @@ using Crumbelo.Ads;
 using Crumbelo.Audio;
 using Crumbelo.Effects;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 
 namespace Crumbelo.Decoration;

@@ -1,4 +1,5 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Effects;
 

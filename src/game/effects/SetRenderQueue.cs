@@ -1,4 +1,5 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Effects;
 

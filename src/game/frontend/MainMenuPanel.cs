@@ -2,7 +2,9 @@ using System.Numerics;
 using Crumbelo.Audio;
 using Crumbelo.Navigation;
 using Crumbelo.Parents;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Frontend;
 

@@ -1,6 +1,6 @@
 using Crumbelo.Audio;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Frontend;
 

@@ -1,4 +1,6 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Mixing;
 

@@ -1,7 +1,7 @@
 using Crumbelo.Ads;
 using Crumbelo.Audio;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 using Crumbelo.State;
 
 namespace Crumbelo.Mixing;

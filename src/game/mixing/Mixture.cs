@@ -1,5 +1,7 @@
 using System.Collections;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Mixing;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Mixing;
 

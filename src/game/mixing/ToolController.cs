@@ -1,5 +1,6 @@
 using System.Numerics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Mixing;
 

@@ -1,4 +1,5 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 
 namespace Crumbelo.Navigation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumbelo.Audio;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
 using Crumbelo.State;
 
 namespace Crumbelo.Navigation;

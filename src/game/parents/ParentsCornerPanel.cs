@@ -1,7 +1,11 @@
 using Crumbelo.Ads;
 using Crumbelo.Audio;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 
 namespace Crumbelo.Parents;

@@ -1,4 +1,6 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.State;
 

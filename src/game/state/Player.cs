@@ -1,5 +1,7 @@
 using System.Globalization;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.State;
 

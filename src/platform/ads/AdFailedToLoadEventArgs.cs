@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>Why an ad did not load.</summary>
 public sealed class AdFailedToLoadEventArgs : EventArgs

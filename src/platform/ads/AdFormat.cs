@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>The kinds of advertisement the ads SDK serves.</summary>
 public enum AdFormat

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// What the banner, interstitial and rewarded video handles share: their ad unit, their load state and

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// The limits a publisher sets on the ad network's side. Over a limit the network has no interstitial

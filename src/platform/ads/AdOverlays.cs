@@ -1,6 +1,10 @@
 using System.Numerics;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// Draws the SDK's ads in the window as world objects above everything else: the banner strip, and the

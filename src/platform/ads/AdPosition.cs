@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum AdPosition

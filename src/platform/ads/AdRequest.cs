@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// What an ad load asks for: text extras by key (such as "npa" = "1" for a non-personalised ad). A

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>The size of a banner in canvas units.</summary>
 public readonly record struct AdSize(int Width, int Height)

@@ -1,4 +1,7 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// The part of the ads SDK that does not depend on where ads come from: the handles, the record of

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>A banner: a strip shown by the SDK as soon as it has loaded, until it is hidden or destroyed.</summary>
 public sealed class BannerView : AdHandle

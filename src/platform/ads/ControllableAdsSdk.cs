@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// An ads SDK for tests: loads wait until the test completes or fails them, and the test raises rewards

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// The mobile advertising SDK as the game uses it: initialise, create a banner or an interstitial, and

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>A full-screen ad, loaded once and shown once; the game creates a new one for the next.</summary>
 public sealed class InterstitialAd : AdHandle

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>What watching a rewarded video to its end earned.</summary>
 public sealed class Reward : EventArgs

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// The SDK's single rewarded video. Shown, it plays for <see cref="AdsSdk.RewardedVideoSeconds"/>;

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// Plays the pretend rewarded video: a bouncing picture, a progress bar and a seconds countdown, in real

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ads;
 
 /// <summary>
 /// An ads SDK with a pretend network inside the process: a load ends after <see cref="LoadSeconds"/> of

@@ -1,4 +1,7 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>
 /// The authored assets read from an <c>assets/</c> folder. Pictures are SVG (else PNG) and only their

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>Checks that an asset path stays inside the assets folder.</summary>
 internal static class AssetPaths

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>Why an asset file could not be read; the message names what is wrong with it.</summary>
 internal sealed class AssetProblem : Exception

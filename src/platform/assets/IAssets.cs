@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>
 /// The authored assets of <c>assets/</c>, by path without extension ("decoration/cream-3", "Lock").

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>
 /// The sizes of the pictures read on earlier launches, kept in a small text file, so that a launch

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>
 /// Assets for tests that do not look at pictures: every path gives a 100 × 100 picture, every sound a

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>A rasterised picture: straight-alpha RGBA8 pixels, rows top to bottom.</summary>
 public sealed class RasterImage

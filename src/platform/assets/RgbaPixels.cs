@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>
 /// A picture as 8-bit red, green, blue, alpha bytes, rows from the top, in native memory of its own.

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>A named picture of an atlas (a sprite set).</summary>
 public sealed class Sprite

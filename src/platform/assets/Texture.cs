@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Assets;
 
 /// <summary>
 /// A picture asset. <see cref="Width"/> and <see cref="Height"/> are its size in canvas units (what

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Audio;
 
 /// <summary>A sound asset.</summary>
 public sealed class AudioClip

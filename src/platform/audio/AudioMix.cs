@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Audio;
 
 /// <summary>
 /// The one place that decides whether music and sound effects are heard at all. Every source asks it

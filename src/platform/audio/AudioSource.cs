@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Audio;
 
 /// <summary>
 /// An audio source: plays its <see cref="Clip"/> (looping or once), plays other clips once over it,

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Audio;
 
 /// <summary>Keeps the audio backend fed once per frame, and applies a change of the audio mix to every source.</summary>
 public sealed class AudioSystem : WorldSystem

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Audio;
 
 /// <summary>
 /// Makes the sound of audio sources heard. The state (what plays, for how long, muted or not) lives in

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Audio;
 
 /// <summary>The backend of the headless host and of a machine without a sound device: nothing is heard.</summary>
 public sealed class SilentAudioBackend : IAudioBackend

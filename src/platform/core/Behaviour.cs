@@ -1,6 +1,7 @@
 using System.Collections;
+using Crumbelo.Platform.Physics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// A component that runs game code. Steps, in the order the engine runs them:

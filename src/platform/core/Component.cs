@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// A part of an object: a behaviour, a widget, a collider, a tween, an audio source. Components are

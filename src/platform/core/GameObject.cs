@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// A node of the scene hierarchy: active flag, name, tag, parent, children by index, transform and

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// Game time and frame time. Game time stops while <see cref="TimeScale"/> is 0, and while something

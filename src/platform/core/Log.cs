@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>Severity of a log line. The game itself writes information lines only.</summary>
 public enum LogLevel

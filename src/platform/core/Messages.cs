@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>Upward messages and broadcasts: operations named by text, run synchronously.</summary>
 public sealed class Messages

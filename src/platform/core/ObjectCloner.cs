@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>Data of a component that holds references into the hierarchy and must follow a clone.</summary>
 public interface ICloneRemappable

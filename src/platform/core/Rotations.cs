@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>Conversions between quaternions and Euler angles in degrees (applied z, then x, then y).</summary>
 public static class Rotations

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>A timed routine that runs across frames on behalf of a behaviour.</summary>
 public sealed class Routine

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>The scenes of the game, each a builder that puts its objects into the world.</summary>
 public sealed class SceneRegistry

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// Delayed calls by name and timed routines. Work added during a frame waits at least until the next

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// What a timed routine yields: a wait of some seconds of game time (at least one frame). Yielding

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Crumbelo.Platform.Physics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// The running engine: the live objects, their behaviours and the frame loop. A host (headless or

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// An engine service that takes part in every frame (pointer input, tweens, physics, the settings

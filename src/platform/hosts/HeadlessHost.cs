@@ -1,4 +1,7 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+
+namespace Crumbelo.Platform.Hosts;
 
 /// <summary>
 /// Drives a world with a fixed time step (1/60 s unless told), as fast as the CPU allows, with input

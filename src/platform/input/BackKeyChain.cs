@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Input;
 
 /// <summary>
 /// Hands each press of the device back key to the topmost thing on the screen, and to it only: a

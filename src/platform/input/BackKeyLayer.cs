@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Input;
 
 /// <summary>Where a taker of the back key stands: the topmost layer that has one gets the key.</summary>
 public enum BackKeyLayer

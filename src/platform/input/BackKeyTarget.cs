@@ -1,4 +1,7 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
+
+namespace Crumbelo.Platform.Input;
 
 /// <summary>
 /// Takes the device back key while its object is on the screen (active and enabled), at its

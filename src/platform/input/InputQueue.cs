@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Input;
 
 /// <summary>
 /// Input of one frame, fed by a host (the desktop window, or a test on the headless host) and read by

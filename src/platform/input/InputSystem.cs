@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Input;
 
 /// <summary>
 /// Moves the host's queued input into the frame and hands a press of the back key to the topmost taker

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Input;
 
 public enum PointerEventKind
 {

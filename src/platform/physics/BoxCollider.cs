@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Physics;
 
 /// <summary>
 /// A box collider: receives the pointer (hits go to the topmost one) and raises trigger contacts when it

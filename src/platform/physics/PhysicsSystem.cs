@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Physics;
 
 /// <summary>
 /// Finds the trigger contacts of the frame, after everything has moved (drags, tweens, glides). A

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Rendering;
 
 /// <summary>
 /// One thing to draw: a widget or a renderer, with its place in the order, its clip rectangle (canvas

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Rendering;
 
 /// <summary>A renderer's material: a name and the render queue that places it in the drawing order.</summary>
 public sealed class Material

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Rendering;
 
 /// <summary>One sparkle of a particle emitter: where it is (world space), how it moves, and how it looks now.</summary>
 public struct Particle

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Rendering;
 
 /// <summary>
 /// Simple sparkles: <see cref="Emit"/> throws particles out from the object's position; they fly,

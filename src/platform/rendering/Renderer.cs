@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Rendering;
 
 /// <summary>
 /// Draws something that is not a widget (a particle effect) with a material; objects with a renderer

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Services;
 
 /// <summary>The real clock and culture; links open in the system browser and folders in the file manager, started without a shell.</summary>
 public sealed class DesktopServices : ISystemServices

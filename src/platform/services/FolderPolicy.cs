@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Services;
 
 /// <summary>Which folders may be handed to the file manager: existing folders named by a full path, without control characters.</summary>
 public static class FolderPolicy

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Services;
 
 /// <summary>Takes pictures of part of the scene, as the window draws it.</summary>
 public interface IPhotoCamera

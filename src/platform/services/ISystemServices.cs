@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Services;
 
 /// <summary>What the game asks of the device: the local clock and culture, and opening a link.</summary>
 public interface ISystemServices

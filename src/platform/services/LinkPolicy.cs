@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Services;
 
 /// <summary>Which links may be handed to the system browser: absolute http and https addresses only.</summary>
 public static class LinkPolicy

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Services;
 
 /// <summary>The camera of a host without a window: it takes nothing.</summary>
 public sealed class NoPhotoCamera : IPhotoCamera

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Services;
 
 /// <summary>Services for the headless host: an injected clock and culture, and links and folders recorded instead of opened.</summary>
 public sealed class TestServices : ISystemServices

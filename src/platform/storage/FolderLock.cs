@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Storage;
 
 /// <summary>
 /// An exclusive advisory lock on a folder (flock on the folder itself, so nothing is added to it), held

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
-using SkiaSharp;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Storage;
 
 /// <summary>One saved picture of the folder, with its cached thumbnail.</summary>
 public sealed record Photo(string Path, string Thumbnail, int ThumbnailWidth, int ThumbnailHeight);
@@ -27,12 +28,15 @@ public sealed class PhotoFolder
     private const string PartPrefix = ".part-";
 
     private readonly Log log;
+    private readonly IPictureCodec codec;
 
+    /// <param name="codec">What reads, scales and writes the picture files.</param>
     /// <param name="path">The folder of the photos (made when the first photo is saved).</param>
     /// <param name="thumbnailFolder">Where thumbnails are kept; null makes them beside nothing (none are cached).</param>
-    public PhotoFolder(Log log, string path, string? thumbnailFolder)
+    public PhotoFolder(Log log, IPictureCodec codec, string path, string? thumbnailFolder)
     {
         this.log = log;
+        this.codec = codec;
         Path = path;
         ThumbnailFolder = thumbnailFolder;
     }
@@ -45,8 +49,8 @@ public sealed class PhotoFolder
     public int ThumbnailsMade { get; private set; }
 
     /// <summary>The game's folder in the user's pictures, and thumbnails in the game's cache folder.</summary>
-    public static PhotoFolder ForUser(Log log, string cacheFolder) =>
-        new(log, System.IO.Path.Combine(PicturesFolder.Resolve(), "Crumbelo"), System.IO.Path.Combine(cacheFolder, "thumbnails"));
+    public static PhotoFolder ForUser(Log log, IPictureCodec codec, string cacheFolder) =>
+        new(log, codec, System.IO.Path.Combine(PicturesFolder.Resolve(), "Crumbelo"), System.IO.Path.Combine(cacheFolder, "thumbnails"));
 
     /// <summary>The file name of a photo taken at <paramref name="when"/>; <paramref name="n"/> above 1 adds "-n".</summary>
     public static string NameFor(DateTime when, int n = 1)
@@ -79,7 +83,7 @@ public sealed class PhotoFolder
     /// <summary>Saves a picture as a new PNG named by <paramref name="when"/>; its path, or null (with a line) when it could not be saved.</summary>
     public string? Save(RasterImage image, DateTime when)
     {
-        byte[]? png = EncodePng(image.Pixels, image.Width, image.Height);
+        byte[]? png = codec.EncodePng(image);
         if (png == null)
         {
             log.Warning($"photo: the {image.Width}x{image.Height} picture could not be made into a PNG; no photo is saved");
@@ -114,7 +118,7 @@ public sealed class PhotoFolder
                 }
 
                 log.Info($"photo: saved {target}");
-                MakeThumbnail(target, image.Pixels, image.Width, image.Height);
+                MakeThumbnail(target, image);
                 return target;
             }
 
@@ -178,38 +182,24 @@ public sealed class PhotoFolder
 
     private Photo? ThumbnailOf(string path, string key)
     {
-        SKBitmap? decoded = null;
-        try
+        var decoded = codec.Read(path);
+        if (decoded == null)
         {
-            decoded = SKBitmap.Decode(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-        }
-
-        if (decoded == null || decoded.Width <= 0 || decoded.Height <= 0)
-        {
-            decoded?.Dispose();
             log.Warning($"album: skipped {path}: not a readable picture");
             return null;
         }
 
-        using (decoded)
-        {
-            var (w, h) = Fit(decoded.Width, decoded.Height);
-            string? file = WriteThumbnail(key, decoded, w, h);
-            return file == null ? new Photo(path, path, w, h) : new Photo(path, file, w, h);
-        }
+        var (w, h) = Fit(decoded.Width, decoded.Height);
+        string? file = WriteThumbnail(key, decoded, w, h);
+        return file == null ? new Photo(path, path, w, h) : new Photo(path, file, w, h);
     }
 
-    private void MakeThumbnail(string photo, byte[] pixels, int width, int height)
+    private void MakeThumbnail(string photo, RasterImage image)
     {
         try
         {
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-            System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
-            var (w, h) = Fit(width, height);
-            WriteThumbnail(KeyOf(new FileInfo(photo)), bitmap, w, h);
+            var (w, h) = Fit(image.Width, image.Height);
+            WriteThumbnail(KeyOf(new FileInfo(photo)), image, w, h);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -218,15 +208,12 @@ public sealed class PhotoFolder
     }
 
     // The thumbnail's file; null when there is no cache to keep it in (the album then shows the photo itself).
-    private string? WriteThumbnail(string key, SKBitmap source, int w, int h)
+    private string? WriteThumbnail(string key, RasterImage source, int w, int h)
     {
         if (ThumbnailFolder == null)
             return null;
-        using var small = source.Resize(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-        if (small == null)
-            return null;
-        using var image = SKImage.FromBitmap(small);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        var small = codec.Resize(source, w, h);
+        byte[]? data = small == null ? null : codec.EncodePng(small);
         if (data == null)
             return null;
         string target = System.IO.Path.Combine(ThumbnailFolder, $"{key}-{w}x{h}.png");
@@ -235,7 +222,7 @@ public sealed class PhotoFolder
         {
             Directory.CreateDirectory(ThumbnailFolder);
             using (var stream = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                data.SaveTo(stream);
+                stream.Write(data);
             File.Move(part, target, overwrite: true);
             ThumbnailsMade++;
             return target;
@@ -287,18 +274,6 @@ public sealed class PhotoFolder
     {
         float scale = Math.Min(1f, Math.Min(ThumbnailWidth / (float)width, ThumbnailHeight / (float)height));
         return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
-    }
-
-    /// <summary>Straight-alpha RGBA8 pixels as PNG bytes, or null.</summary>
-    public static byte[]? EncodePng(byte[] pixels, int width, int height)
-    {
-        if (width <= 0 || height <= 0 || pixels.Length != width * height * 4)
-            return null;
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        return data?.ToArray();
     }
 
     private static void TryDelete(string file)

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Storage;
 
 /// <summary>
 /// Where the desktop keeps the user's pictures: $XDG_PICTURES_DIR, else the XDG_PICTURES_DIR line of

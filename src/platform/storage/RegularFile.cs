@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Storage;
 
 /// <summary>
 /// Reads a small file only when it is a regular file (after links), without ever blocking and never

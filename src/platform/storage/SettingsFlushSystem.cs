@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Storage;
 
 /// <summary>
 /// Writes the settings store at the end of every frame in which it changed, and on shutdown. While

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Storage;
 
 /// <summary>
 /// Persistent integer and text values by key, kept in one JSON object in <c>DIR/settings.json</c>

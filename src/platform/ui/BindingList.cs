@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>An ordered list of authored bindings, run one after the other.</summary>
 public sealed class BindingList : ICloneRemappable

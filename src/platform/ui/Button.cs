@@ -1,4 +1,7 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// A button: a click (press and release over its object, which needs an enabled box collider) runs its

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// The drag component: while the pointer holds its object (pressed on the object's box collider), the

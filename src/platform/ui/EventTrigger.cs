@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>Authored bindings run on the press and on the release of the pointer on this object.</summary>
 public sealed class EventTrigger : Component

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>How a fill amount below 1 reveals a widget.</summary>
 public enum FillDirection

@@ -1,4 +1,4 @@
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 public enum TextAlignment
 {

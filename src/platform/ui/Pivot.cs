@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>Where a widget's rectangle sits relative to its object's position.</summary>
 public enum Pivot

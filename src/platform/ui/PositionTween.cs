@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>Moves its object's local position (or world position, with <see cref="WorldSpace"/>).</summary>
 public sealed class PositionTween : Tween

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// Shows at once that a tappable thing was pressed: while the pointer holds it, everything drawn on its

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>Turns its object: local Euler angles in degrees from <see cref="From"/> to <see cref="To"/>.</summary>
 public sealed class RotationTween : Tween

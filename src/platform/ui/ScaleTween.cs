@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>Scales its object: local scale from <see cref="From"/> to <see cref="To"/>.</summary>
 public sealed class ScaleTween : Tween

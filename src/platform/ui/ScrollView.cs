@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// A scroll view: its children are clipped to <see cref="ClipSize"/> around <see cref="ClipCenter"/>

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// A frame animation of the sprite widget on its object: shows <see cref="Frames"/> (sprite names of the

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>A picture from a sprite set, named by its sprite name; or a sprite set directly.</summary>
 public sealed class SpriteWidget : Widget

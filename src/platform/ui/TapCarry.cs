@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// The second way to move a draggable object, for hands that cannot drag yet: a tap picks it up (it

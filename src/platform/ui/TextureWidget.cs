@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>A widget that draws one picture.</summary>
 public sealed class TextureWidget : Widget

@@ -1,4 +1,6 @@
-namespace Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// A tween: moves its object's value from <c>From</c> (factor 0) to <c>To</c> (factor 1) over

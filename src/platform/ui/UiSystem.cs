@@ -1,6 +1,9 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Physics;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// Pointer handling of the UI toolkit: hits, press notifications, clicks, drags and scrolling.

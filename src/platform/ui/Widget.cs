@@ -1,6 +1,7 @@
 using System.Numerics;
+using Crumbelo.Platform.Core;
 
-namespace Crumbelo.Platform;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// Something the UI toolkit draws: a rectangle of <see cref="Width"/> by <see cref="Height"/> canvas

@@ -1,5 +1,9 @@
 using Crumbelo.Ads;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Tests.Ads;
 

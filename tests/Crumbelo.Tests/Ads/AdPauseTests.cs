@@ -1,7 +1,10 @@
 using Crumbelo.Baking;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Baking;
 
 namespace Crumbelo.Tests.Ads;

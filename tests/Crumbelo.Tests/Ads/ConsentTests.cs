@@ -1,5 +1,10 @@
 using Crumbelo.Ads;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Frontend;
 
 namespace Crumbelo.Tests.Ads;
 

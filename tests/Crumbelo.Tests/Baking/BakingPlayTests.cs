@@ -4,7 +4,11 @@ using Crumbelo.Audio;
 using Crumbelo.Autoplay;
 using Crumbelo.Baking;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.Baking;

@@ -1,7 +1,11 @@
 using Crumbelo.Audio;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.Baking;

@@ -2,7 +2,9 @@ using Crumbelo.Baking;
 using Crumbelo.Content;
 using Crumbelo.Effects;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Tests.Baking;
 

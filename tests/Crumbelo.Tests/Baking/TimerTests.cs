@@ -1,6 +1,6 @@
 using Crumbelo.Baking;
 using Crumbelo.Content;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Tests.Baking;
 

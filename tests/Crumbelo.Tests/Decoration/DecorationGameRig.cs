@@ -4,7 +4,14 @@ using Crumbelo.Audio;
 using Crumbelo.Autoplay;
 using Crumbelo.Decoration;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.Tests.Decoration;
 

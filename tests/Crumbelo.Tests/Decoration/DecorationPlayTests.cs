@@ -2,7 +2,8 @@ using Crumbelo.Autoplay;
 using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Tests.Decoration;
 

@@ -1,7 +1,8 @@
 using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.Decoration;

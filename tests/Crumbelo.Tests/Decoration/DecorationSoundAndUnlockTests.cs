@@ -1,7 +1,12 @@
 using Crumbelo.Ads;
 using Crumbelo.Content;
 using Crumbelo.Decoration;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Tests.Decoration;
 

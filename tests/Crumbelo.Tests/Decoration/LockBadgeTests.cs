@@ -1,6 +1,10 @@
 using Crumbelo.Content;
 using Crumbelo.Decoration;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Tests.Decoration;
 

@@ -1,7 +1,11 @@
 using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Tests.Decoration;
 

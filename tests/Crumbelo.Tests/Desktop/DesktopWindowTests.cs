@@ -1,7 +1,8 @@
-using Crumbelo.Tests.Support;
 using System.Numerics;
-using Crumbelo.Platform;
-using Color = Crumbelo.Platform.Color;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Support;
+using Color = Crumbelo.Platform.Ui.Color;
 
 namespace Crumbelo.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Desktop;
 using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Desktop;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Desktop;
 
 namespace Crumbelo.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Desktop;
 using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Desktop;

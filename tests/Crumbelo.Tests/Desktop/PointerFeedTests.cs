@@ -1,5 +1,7 @@
 using System.Numerics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Ui;
 using Raylib_cs;
 
 namespace Crumbelo.Tests.Desktop;

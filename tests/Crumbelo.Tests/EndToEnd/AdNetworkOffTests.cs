@@ -1,5 +1,6 @@
 using Crumbelo.Autoplay;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Tests.EndToEnd;
 

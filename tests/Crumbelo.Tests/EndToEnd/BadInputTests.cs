@@ -1,9 +1,12 @@
-using Crumbelo.Tests.Support;
 using System.Collections;
 using System.Diagnostics;
 using System.Text;
 using Crumbelo.Autoplay;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Tests.Platform.Storage;
+using Crumbelo.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Crumbelo.Tests.EndToEnd;
@@ -36,7 +39,7 @@ public class BadInputTests(ITestOutputHelper output)
         string? AssetContent = null,
         string? TapOnMenu = null,
         byte[]? Raw = null,
-        Crumbelo.Tests.State.SettingsFileTests.Special? Special = null);
+        Crumbelo.Tests.Platform.Storage.SettingsFileTests.Special? Special = null);
 
     private static string Big()
     {
@@ -52,8 +55,8 @@ public class BadInputTests(ITestOutputHelper output)
         ["settings: binary"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (not UTF-8 text); moved aside as", Raw: new byte[] { 0x7B, 0xFF, 0xFE, 0x00, 0x9C, 0x12, 0x80, 0x7D }),
         ["settings: a value of the wrong type"] = () => new("{\"agreedprivacy\": true, \"9CreamGrid\": 1}", Outcome.MovedAside, LogLevel.Error, "is unusable (the value of \"agreedprivacy\" is not an integer or a text)"),
         ["settings: a text where a number is read"] = () => new("{\"agreedprivacy\": \"yes\", \"9CreamGrid\": 1}", Outcome.Kept, LogLevel.Warning, "settings: \"agreedprivacy\" holds a text where an integer is read; 0 is used instead"),
-        ["settings: a named pipe"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (a named pipe, not a regular file); moved aside as", Special: Crumbelo.Tests.State.SettingsFileTests.Special.NamedPipe),
-        ["settings: a link to /dev/zero"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (a character device, not a regular file); moved aside as", Special: Crumbelo.Tests.State.SettingsFileTests.Special.LinkToDevZero),
+        ["settings: a named pipe"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (a named pipe, not a regular file); moved aside as", Special: Crumbelo.Tests.Platform.Storage.SettingsFileTests.Special.NamedPipe),
+        ["settings: a link to /dev/zero"] = () => new("", Outcome.MovedAside, LogLevel.Error, "is unusable (a character device, not a regular file); moved aside as", Special: Crumbelo.Tests.Platform.Storage.SettingsFileTests.Special.LinkToDevZero),
         ["settings: very large"] = () => new(Big(), Outcome.Kept, null, null),
         ["settings: odd keys"] = () => new("{\"agreedprivacy\": 1, \"say \\\"cheese\\\"\": 2, \"two\\nlines\": \"a\\nb\", \"ケーキ_クリーム\": \"True\", \"торт\": 7, \"🎂\": \"🍓\"}", Outcome.Kept, null, null),
         ["config: missing"] = () => new(Saved, Outcome.Kept, LogLevel.Warning, "not found; using built-in defaults (links off)", NoConfig: true),
@@ -85,7 +88,7 @@ public class BadInputTests(ITestOutputHelper output)
         string settingsFile = Path.Combine(data, SettingsStore.FileName);
         byte[] original = c.Raw ?? Encoding.UTF8.GetBytes(c.Settings);
         if (c.Special is { } special)
-            Crumbelo.Tests.State.SettingsFileTests.Make(special, settingsFile, Path.Combine(folder.Path, "elsewhere.json"));
+            Crumbelo.Tests.Platform.Storage.SettingsFileTests.Make(special, settingsFile, Path.Combine(folder.Path, "elsewhere.json"));
         else
             File.WriteAllBytes(settingsFile, original);
         SettingsStore.TryParse(original, out var savedValues, out _);

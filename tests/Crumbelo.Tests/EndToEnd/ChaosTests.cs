@@ -1,8 +1,9 @@
-using Crumbelo.Tests.Support;
 using System.Collections;
 using Crumbelo.Autoplay;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Crumbelo.Tests.EndToEnd;

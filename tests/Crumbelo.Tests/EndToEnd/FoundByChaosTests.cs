@@ -1,7 +1,9 @@
 using Crumbelo.Ads;
 using Crumbelo.Baking;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.Tests.EndToEnd;
 

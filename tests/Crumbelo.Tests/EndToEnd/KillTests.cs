@@ -1,8 +1,10 @@
-using Crumbelo.Tests.Support;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Tests.Desktop;
+using Crumbelo.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Crumbelo.Tests.EndToEnd;

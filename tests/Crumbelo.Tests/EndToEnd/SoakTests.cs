@@ -1,7 +1,7 @@
 using System.Collections;
 using Crumbelo.Autoplay;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 using Xunit.Abstractions;
 
 namespace Crumbelo.Tests.EndToEnd;

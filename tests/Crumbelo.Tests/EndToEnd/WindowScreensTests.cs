@@ -1,5 +1,5 @@
-using Crumbelo.Tests.Support;
 using Crumbelo.Tests.Desktop;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.EndToEnd;
 

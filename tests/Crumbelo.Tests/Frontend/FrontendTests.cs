@@ -2,7 +2,9 @@ using System.Numerics;
 using Crumbelo.Content;
 using Crumbelo.Frontend;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Navigation;
 using static Crumbelo.Navigation.GameState;
 
 namespace Crumbelo.Tests.Frontend;

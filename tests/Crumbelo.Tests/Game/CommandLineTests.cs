@@ -1,4 +1,4 @@
-using Crumbelo.Platform;
+using Crumbelo.Platform.Storage;
 using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Game;

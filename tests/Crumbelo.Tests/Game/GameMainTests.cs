@@ -1,5 +1,6 @@
 using Crumbelo;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
 using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Game;

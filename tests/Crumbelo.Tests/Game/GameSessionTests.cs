@@ -1,5 +1,6 @@
 using Crumbelo;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
 
 namespace Crumbelo.Tests.Game;
 

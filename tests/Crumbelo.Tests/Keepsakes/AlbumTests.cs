@@ -1,6 +1,10 @@
 using Crumbelo.Keepsakes;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Frontend;
 using Crumbelo.Tests.Support;
 
@@ -26,7 +30,7 @@ public class AlbumTests
     {
         using var temp = new TempFolder("album-screen");
         var log = new Log();
-        var photos = new PhotoFolder(log, temp.File("Crumbelo"), temp.File("thumbs"));
+        var photos = new PhotoFolder(log, new SkiaPictureCodec(), temp.File("Crumbelo"), temp.File("thumbs"));
         var names = new List<string>();
         for (int i = 0; i < 6; i++)
         {

@@ -3,7 +3,13 @@ using Crumbelo.Audio;
 using Crumbelo.Decoration;
 using Crumbelo.Keepsakes;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Frontend;
 using Crumbelo.Tests.Support;
 
@@ -55,7 +61,7 @@ public class CakePhotoTests
         using var temp = new TempFolder("cake-photo");
         var camera = new FakeCamera();
         var log = new Log();
-        var rig = new GameRig(camera: camera, photos: new PhotoFolder(log, temp.File("Crumbelo"), null), log: log);
+        var rig = new GameRig(camera: camera, photos: new PhotoFolder(log, new SkiaPictureCodec(), temp.File("Crumbelo"), null), log: log);
         var screen = FinishedCake(rig);
         rig.Services.Now = new DateTime(2026, 12, 24, 9, 30, 0);
         int before = Sounds(rig).Count;
@@ -98,7 +104,7 @@ public class CakePhotoTests
             "the camera draws nothing" => new FakeCamera { Fails = true },
             _ => new FakeCamera(),
         };
-        var rig = new GameRig(camera: camera, photos: new PhotoFolder(log, temp.File("Crumbelo"), null), log: log);
+        var rig = new GameRig(camera: camera, photos: new PhotoFolder(log, new SkiaPictureCodec(), temp.File("Crumbelo"), null), log: log);
         var screen = FinishedCake(rig);
         int before = log.Lines.Count;
 

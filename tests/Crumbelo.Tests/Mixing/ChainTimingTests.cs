@@ -1,7 +1,11 @@
 using System.Numerics;
 using Crumbelo.Content;
 using Crumbelo.Mixing;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Platform.Core;
 
 namespace Crumbelo.Tests.Mixing;
 

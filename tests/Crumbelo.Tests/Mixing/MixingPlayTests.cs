@@ -2,7 +2,8 @@ using System.Numerics;
 using Crumbelo.Autoplay;
 using Crumbelo.Mixing;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.Mixing;

@@ -2,8 +2,15 @@ using System.Numerics;
 using Crumbelo.Audio;
 using Crumbelo.Content;
 using Crumbelo.Mixing;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
+using Crumbelo.Tests.Platform.Core;
 
 namespace Crumbelo.Tests.Mixing;
 

@@ -4,7 +4,11 @@ using Crumbelo.Baking;
 using Crumbelo.Effects;
 using Crumbelo.Mixing;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 using Crumbelo.Tests.Baking;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crumbelo.Mixing;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Tests.Mixing;
 

@@ -3,10 +3,14 @@ using Crumbelo.Ads;
 using Crumbelo.Autoplay;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.EndToEnd;
-using static Crumbelo.Navigation.GameState;
 using Crumbelo.Tests.Support;
+using static Crumbelo.Navigation.GameState;
 
 namespace Crumbelo.Tests.Navigation;
 

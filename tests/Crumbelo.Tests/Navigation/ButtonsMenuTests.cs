@@ -1,7 +1,9 @@
 using System.Numerics;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 using static Crumbelo.Navigation.GameState;
 
 namespace Crumbelo.Tests.Navigation;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 using static Crumbelo.Navigation.GameState;
 
 namespace Crumbelo.Tests.Navigation;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Crumbelo.Navigation;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Storage;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.Navigation;

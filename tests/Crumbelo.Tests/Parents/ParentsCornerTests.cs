@@ -1,7 +1,14 @@
 using Crumbelo.Audio;
 using Crumbelo.Navigation;
 using Crumbelo.Parents;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Ads;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 using Crumbelo.Tests.Frontend;
 using Crumbelo.Tests.Support;
@@ -114,7 +121,7 @@ public class ParentsCornerTests
         using var temp = new TempFolder("corner-folder");
         var log = new Log();
         string folder = temp.File("Pictures/Crumbelo");
-        var rig = Launch(temp.File("data"), new PhotoFolder(log, folder, null));
+        var rig = Launch(temp.File("data"), new PhotoFolder(log, new SkiaPictureCodec(), folder, null));
         var corner = OpenCorner(rig);
 
         corner.OnPhotoFolderClicked();

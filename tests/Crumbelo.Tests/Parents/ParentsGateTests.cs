@@ -2,10 +2,13 @@ using System.Numerics;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
 using Crumbelo.Parents;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Storage;
 using Crumbelo.Tests.Frontend;
-using static Crumbelo.Navigation.GameState;
 using Crumbelo.Tests.Support;
+using static Crumbelo.Navigation.GameState;
 
 namespace Crumbelo.Tests.Parents;
 

@@ -72,7 +72,7 @@ public class CatalogueTests
     [Fact]
     public void Without_a_running_world_an_item_reads_as_locked_and_writes_nothing()
     {
-        Crumbelo.Platform.World.Current = null;
+        Crumbelo.Platform.Core.World.Current = null;
         var item = Item("1", "Top");
         item.isLocked = false;
         Assert.True(item.isLocked);

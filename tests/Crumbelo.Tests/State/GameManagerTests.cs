@@ -1,5 +1,5 @@
 using Crumbelo.Content;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.State;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Crumbelo.Content;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.State;

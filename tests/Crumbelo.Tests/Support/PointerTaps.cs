@@ -1,5 +1,8 @@
 using System.Numerics;
-using Crumbelo.Platform;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Tests.Support;
 

@@ -1,0 +1,380 @@
+using System.Diagnostics;
+using System.Numerics;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Ui;
+using Raylib_cs;
+
+namespace Crumbelo.Platform.Desktop;
+
+/// <summary>
+/// Runs a world in a native window through Raylib: the canvas is letterboxed into the window, the mouse
+/// (and a touch screen, which reaches us as the mouse) is the pointer, Escape and the mouse's back
+/// button are the device back key, F11 and Alt+Enter toggle fullscreen. Frames are paced by vsync, or
+/// at the monitor's rate (60 when unknown). PNGs of the window are saved when screens change.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    // Longest frame handed to the world, so that a stall (a window drag, a breakpoint) does not jump the game ahead.
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly Log log;
+    private readonly DesktopHostOptions options;
+    private readonly RaylibRenderer renderer;
+    private readonly ScreenshotPlan shots = new();
+    private readonly DesktopPhotoCamera camera;
+    private readonly FrameStats stats = new();
+    private long frameStart;
+    private int uploadsBefore;
+    private int rasterisedBefore;
+    private int collectionsBefore;
+    private string? lastScene;
+    private MouseButtonTap? buttons;
+    private bool buttonsTried;
+    private readonly Action<MouseButtonTap.ButtonEvent> takeButton;
+    private readonly PointerFeed pointer;
+    private ScreenEvents? screens;
+    private bool open;
+    private bool firstFrameDrawn;
+    private readonly WindowIcon? icon;
+
+    /// <summary>Opens the window.</summary>
+    public DesktopHost(Log log, DesktopHostOptions options)
+    {
+        this.log = log;
+        this.options = options;
+        NativeHeap.KeepLargeBlocksApart();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        open = true;
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
+        renderer = new RaylibRenderer(log, options);
+        camera = new DesktopPhotoCamera(log);
+        pointer = new PointerFeed(Input);
+        takeButton = TakeButton;
+        if (options.ScreenshotDir != null)
+            Directory.CreateDirectory(options.ScreenshotDir);
+        if (options.Icon != null)
+            icon = new WindowIcon(log, options.Icon);
+        log.Info($"window: {options.Width}x{options.Height} \"{options.Title}\"");
+    }
+
+    /// <summary>What draws the frames (benchmarks look into it).</summary>
+    internal RaylibRenderer Renderer => renderer;
+
+    /// <summary>Takes pictures of part of the scene at the next drawn frame; give it to the world.</summary>
+    public IPhotoCamera Camera => camera;
+
+    /// <summary>Frame times of <see cref="Run"/> so far.</summary>
+    internal FrameStats Stats => stats;
+
+    /// <summary>Runs after each frame is drawn, before it is shown (benchmarks look at the pixels).</summary>
+    internal Action? FrameDrawn { get; set; }
+
+    /// <summary>The input the window feeds; give it to the world.</summary>
+    public InputQueue Input { get; } = new();
+
+    /// <summary>While set (a scripted run), the real mouse and keys do not reach the game.</summary>
+    public bool IgnoreRealPointer { get; set; }
+
+    /// <summary>The current fit of the canvas into the window.</summary>
+    public Letterbox Box { get; private set; } = Letterbox.Fit(Letterbox.DefaultCanvas, 1280, 720);
+
+    /// <summary>Screenshots saved so far, as full paths.</summary>
+    public List<string> Screenshots { get; } = new();
+
+    /// <summary>Asks for a screenshot, taken once the next few frames have drawn.</summary>
+    public void RequestScreenshot(string what)
+    {
+        if (options.ScreenshotDir != null)
+            shots.Request(what, screens?.Covers.Contains(what) == true);
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed (true), <paramref name="beforeFrame"/> returns false or the
+    /// world asks to quit (false). Screenshots still waiting when it ends are taken first.
+    /// </summary>
+    public bool Run(World world, Func<bool>? beforeFrame = null)
+    {
+        screens = world.GetService<ScreenEvents>();
+        if (screens != null)
+            screens.ScreenShown += RequestScreenshot;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                    return true;
+                Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                FeedKeys();
+                if (!IgnoreRealPointer)
+                    FeedPointer();
+                else
+                    buttons?.Drain(static _ => { });
+                if ((beforeFrame != null && !beforeFrame()) || world.QuitRequested)
+                    break;
+
+                float dt = Raylib.GetFrameTime();
+                StartTiming();
+                world.RunFrame(dt > 0 ? Math.Min(dt, MaxFrameSeconds) : 1f / 60f);
+                WatchScene(world);
+                DrawFrame(world);
+            }
+
+            // Let what was asked for be photographed before the window goes.
+            for (int i = 0; i < shots.DelayFrames + 1 && shots.PendingCount > 0 && !Raylib.WindowShouldClose(); i++)
+                DrawFrame(world);
+            return false;
+        }
+        finally
+        {
+            if (stats.Frames > 0)
+                log.Info($"window: {stats.Summary()}");
+            if (screens != null)
+                screens.ScreenShown -= RequestScreenshot;
+        }
+    }
+
+    /// <summary>Draws one frame of the world without running it; <paramref name="drawn"/> runs once it is drawn, before it is shown.</summary>
+    public void DrawFrame(World world, Action? drawn = null)
+    {
+        Raylib.BeginDrawing();
+        Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        camera.Develop(renderer, Box.Scale);
+        renderer.Draw(world, Box);
+        Rlgl.DrawRenderBatchActive();
+        drawn?.Invoke();
+        double workedMs = frameStart != 0 ? Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds : double.NaN;
+        FrameDrawn?.Invoke();
+        // A screen is photographed once the pictures it asked for are all in.
+        if (!renderer.Textures.Busy)
+            shots.FrameDrawn();
+        // One picture a frame: requests due together would be the same picture under several names.
+        if (shots.TryTakeDue((IReadOnlyList<string>?)screens?.Covers ?? Array.Empty<string>(), out string name))
+            SaveScreenshot(name);
+        Raylib.EndDrawing();
+
+        if (!firstFrameDrawn)
+        {
+            firstFrameDrawn = true;
+            log.Info("window: first frame drawn");
+        }
+
+        icon?.AfterFrame();
+
+        // What is given back after the frame is shown delays the next one: it counts with this frame.
+        long giving = Stopwatch.GetTimestamp();
+        if (renderer.Textures.TakeSettled())
+            GiveBackMemory();
+        StopTiming(workedMs + Stopwatch.GetElapsedTime(giving).TotalMilliseconds);
+    }
+
+    private void StartTiming()
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        uploadsBefore = renderer.Textures.Uploads;
+        rasterisedBefore = renderer.Textures.Rasterised;
+        collectionsBefore = GC.CollectionCount(0);
+    }
+
+    // The world's step and the drawing, not the wait for the next refresh that ends the frame.
+    private void StopTiming(double ms)
+    {
+        if (frameStart == 0)
+            return;
+        stats.Add(ms, renderer.Textures.Uploads - uploadsBefore, renderer.Textures.Rasterised - rasterisedBefore, GC.CollectionCount(0) - collectionsBefore);
+        frameStart = 0;
+    }
+
+    /// <summary>
+    /// A screen has just changed: what building it left behind goes back to the system now, in the
+    /// pause a screen change is anyway, instead of piling up until the runtime's young-generation
+    /// budget (sized to the processor's cache, tens of megabytes) or the C heap decide to.
+    /// Screens in between allocate nothing, so nothing else is ever collected this way.
+    /// </summary>
+    private static void GiveBackMemory()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        NativeHeap.Trim();
+    }
+
+    /// <summary>
+    /// Saves a PNG of what has been drawn so far in this frame. The picture is encoded in memory and
+    /// written here, so that a write that fails (a full disk) is reported as failed and leaves no empty file.
+    /// </summary>
+    public bool Save(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Save(path, image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // A screen shown again just as it was (the main menu after the album) would be the same file twice.
+    private unsafe void SaveScreenshot(string fileName)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string what = ScreenshotPlan.WhatOf(fileName);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            if (shots.Repeats(what, System.IO.Hashing.XxHash3.HashToUInt64(pixels)))
+            {
+                shots.Withdraw();
+                log.Info($"screenshot: {what} looks just as it did the last time; not saved again");
+                return;
+            }
+
+            Save(Path.Combine(options.ScreenshotDir!, fileName), image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private bool Save(string path, Image image)
+    {
+        byte[]? png = EncodePng(image);
+        string? problem = png == null ? "the picture could not be encoded" : WriteFile(path, png);
+        if (problem == null)
+        {
+            Screenshots.Add(path);
+            log.Info($"screenshot: {path}");
+            return true;
+        }
+
+        log.Error($"screenshot: cannot write {path} ({problem})");
+        return false;
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null)
+            return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    // Null when written whole; else why not (what was written of it is removed).
+    private static string? WriteFile(string path, byte[] bytes)
+    {
+        try
+        {
+            using (var f = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more can be done about it here.
+            }
+
+            return e.Message;
+        }
+    }
+
+    private void WatchScene(World world)
+    {
+        if (world.ActiveScene == lastScene)
+            return;
+        lastScene = world.ActiveScene;
+        if (lastScene != null)
+            RequestScreenshot(lastScene.ToLowerInvariant());
+    }
+
+    /// <summary>
+    /// Keys from Raylib's queue of the keys pressed since the last frame, so that a press and release
+    /// between two frames still counts: F11 and Alt+Enter toggle fullscreen, Escape is the back key.
+    /// </summary>
+    private void FeedKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                Raylib.ToggleBorderlessWindowed();
+            else if (key == KeyboardKey.Escape && !alt && !IgnoreRealPointer)
+                Input.PressBack();
+        }
+    }
+
+    private void FeedPointer()
+    {
+        ListenToButtons();
+        if (buttons != null)
+            buttons.Drain(takeButton);
+        else
+            FeedButtonStates();
+
+        pointer.MoveTo(Box.ScreenToCanvas(Raylib.GetMousePosition()));
+    }
+
+    // Once the first frame is up (so that the window shows no later for it): from then on every press and release counts.
+    private void ListenToButtons()
+    {
+        if (buttonsTried || !firstFrameDrawn)
+            return;
+        buttonsTried = true;
+        buttons = MouseButtonTap.Install(out string? unavailable);
+        if (buttons == null)
+            log.Warning($"window: a tap quicker than a frame may be missed ({unavailable})");
+    }
+
+    private void TakeButton(MouseButtonTap.ButtonEvent e) => pointer.Button(e.Button, e.Pressed, Box.ScreenToCanvas(e.Position));
+
+    /// <summary>Without the button callback: what the per-frame button states show.</summary>
+    private void FeedButtonStates()
+    {
+        var at = Box.ScreenToCanvas(Raylib.GetMousePosition());
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            pointer.Button(MouseButton.Left, pressed: true, at);
+        if (pointer.PointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            pointer.Button(MouseButton.Left, pressed: false, at);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
+            pointer.Button(MouseButton.Back, pressed: true, at);
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+            return;
+        buttons?.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Desktop;
+
+/// <summary>
+/// Worker threads that make the pixels of pictures off the drawing thread: from the disk cache, or
+/// with Skia when it has none. Pictures a frame is waiting for go first, then pictures the next
+/// screens will need (their pixels are handed back to be uploaded ahead), then pictures only put on
+/// disk for later. The drawing thread takes finished pixels with <see cref="TryTake"/> and owns them.
+/// </summary>
+internal sealed class PictureLoader : IDisposable
+{
+    public enum Priority
+    {
+        /// <summary>A drawn widget is waiting for it.</summary>
+        Needed,
+
+        /// <summary>An upcoming screen will need it: the pixels come back to be uploaded ahead.</summary>
+        Ahead,
+
+        /// <summary>Only the disk cache is filled; nothing comes back.</summary>
+        Disk,
+    }
+
+    /// <summary>Finished pixels (null when the picture could not be made) for a picture at a scale.</summary>
+    public readonly record struct Result(Texture Texture, float Scale, RgbaPixels? Pixels);
+
+    private readonly Log log;
+    private readonly Func<Texture, float, RgbaPixels?> rasterize;
+    private readonly Func<Texture, float, bool>? prepare;
+    private readonly object gate = new();
+    private readonly List<(Texture Texture, float Scale)>[] queues = { new(), new(), new() };
+    private readonly ConcurrentQueue<Result> results = new();
+    private readonly SemaphoreSlim finished = new(0);
+    private readonly Thread[] workers;
+    private bool stopping;
+    private int rasterised;
+
+    public PictureLoader(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, bool>? prepare, int workerCount)
+    {
+        this.log = log;
+        this.rasterize = rasterize;
+        this.prepare = prepare;
+        workers = new Thread[Math.Max(1, workerCount)];
+        for (int i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(Work) { IsBackground = true, Name = "pictures " + (i + 1) };
+            workers[i].Start();
+        }
+    }
+
+    /// <summary>Workers for this machine: a core is left for the drawing thread, at most two (each picture in the making holds its pixels and Skia's work).</summary>
+    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
+
+    /// <summary>Pictures whose pixels were made so far (from the disk cache or drawn).</summary>
+    public int Rasterised => Volatile.Read(ref rasterised);
+
+    /// <summary>Asks for a picture; asking again at a higher priority moves it up if it has not started.</summary>
+    public void Request(Texture texture, float scale, Priority priority)
+    {
+        if (priority == Priority.Disk && prepare == null)
+            return;
+        lock (gate)
+        {
+            for (int p = (int)priority + 1; p < queues.Length; p++)
+                queues[p].Remove((texture, scale));
+            queues[(int)priority].Add((texture, scale));
+            Monitor.Pulse(gate);
+        }
+    }
+
+    /// <summary>Moves a picture asked for ahead to the front, when a worker has not taken it yet.</summary>
+    public void Promote(Texture texture, float scale)
+    {
+        lock (gate)
+        {
+            if (queues[(int)Priority.Ahead].Remove((texture, scale)))
+                queues[(int)Priority.Needed].Add((texture, scale));
+        }
+    }
+
+    /// <summary>Takes finished pixels, if any; the caller disposes them.</summary>
+    public bool TryTake(out Result result) => results.TryDequeue(out result);
+
+    /// <summary>Waits until some pixels are finished (or the time is up).</summary>
+    public bool WaitForResult(TimeSpan limit) => finished.Wait(limit);
+
+    private void Work()
+    {
+        while (true)
+        {
+            Texture texture;
+            float scale;
+            Priority priority;
+            lock (gate)
+            {
+                int p;
+                while ((p = Array.FindIndex(queues, q => q.Count > 0)) < 0 && !stopping)
+                    Monitor.Wait(gate);
+                if (stopping)
+                    return;
+                (texture, scale) = queues[p][0];
+                queues[p].RemoveAt(0);
+                priority = (Priority)p;
+            }
+
+            if (priority == Priority.Disk)
+            {
+                Guard(texture, () => prepare!(texture, scale));
+                continue;
+            }
+
+            RgbaPixels? pixels = null;
+            Guard(texture, () => pixels = rasterize(texture, scale));
+            if (pixels != null)
+                Interlocked.Increment(ref rasterised);
+            results.Enqueue(new Result(texture, scale, pixels));
+            finished.Release();
+        }
+    }
+
+    private void Guard(Texture texture, Action make)
+    {
+        try
+        {
+            make();
+        }
+        catch (Exception e)
+        {
+            log.Error($"render: cannot rasterise \"{texture.Name}\" ({texture.SourcePath}): {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+
+        foreach (var w in workers)
+            w.Join();
+        while (results.TryDequeue(out var r))
+            r.Pixels?.Dispose();
+        finished.Dispose();
+    }
+}

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
+using Raylib_cs;
+using Color = Crumbelo.Platform.Ui.Color;
+
+namespace Crumbelo.Platform.Desktop;
+
+/// <summary>
+/// Draws what the UI toolkit models into the window: sprite and texture widgets (colour, clamped alpha,
+/// the object's rotation and scale, pivot, fill amount), labels, and scroll-view clipping, in draw order.
+/// Every picture is drawn as a textured fan (in quads) through the canvas-to-window mapping of the letterbox.
+/// </summary>
+internal sealed class RaylibRenderer : IDisposable
+{
+    private readonly Log log;
+    private readonly FillVertex[] fan = new FillVertex[FillGeometry.MaxVertices];
+    private readonly Vector2[] screen = new Vector2[FillGeometry.MaxVertices];
+    private readonly TextureCache textures;
+    private readonly FontSet fonts;
+    private readonly DrawList drawList = new();
+    private bool clipping;
+    private float pressScale = 1f;
+    private Vector2 pressCentre;
+    private Vector2 clipMin;
+    private Vector2 clipMax;
+
+    public RaylibRenderer(Log log, DesktopHostOptions options)
+    {
+        this.log = log;
+        textures = new TextureCache(log, options.Rasterize ?? ((_, _) => null), options.RasterizeForPhoto, options.Prepare, options.Upcoming);
+        string? fontFolder = options.FontFolder;
+        fonts = new FontSet(log, fontFolder);
+    }
+
+    public static readonly Raylib_cs.Color Bars = new(0, 0, 0, 255);
+
+    public static readonly Raylib_cs.Color Background = new(255, 243, 224, 255);
+
+    internal TextureCache Textures => textures;
+
+    /// <summary>When set, each drawn frame's calls are also written here (benchmarks).</summary>
+    internal DrawRecording? Recording { get; set; }
+
+    public Letterbox Box { get; private set; }
+
+    /// <summary>Draws one frame of the world (between the host's begin and end of drawing).</summary>
+    public void Draw(World world, Letterbox box)
+    {
+        Box = box;
+        textures.SetScale(box.Scale);
+        Raylib.ClearBackground(Bars);
+        var (min, size) = box.ScreenRect;
+        Raylib.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y), Background);
+        Rlgl.DisableBackfaceCulling();
+        DrawWorld(world);
+        EndClip();
+        // The batch is drawn while culling is still off: a radial fill winds the other way round.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws only <paramref name="subject"/> and what is below it, through <paramref name="box"/>, on a
+    /// background (into a render target the caller has begun); the window's own mapping is kept.
+    /// </summary>
+    public void DrawSubject(GameObject subject, Letterbox box, Raylib_cs.Color background)
+    {
+        var windowBox = Box;
+        Box = box;
+        Raylib.ClearBackground(background);
+        Rlgl.DisableBackfaceCulling();
+        drawList.Build(subject);
+        // Larger than the window draws them: the pictures are rasterised again at the photo's scale.
+        bool sharp = box.Scale > textures.Scale * 1.01f;
+        if (sharp)
+            textures.BeginSharp(drawList.Items, box.Scale);
+        DrawItems();
+        EndClip();
+        Rlgl.DrawRenderBatchActive();
+        if (sharp)
+            textures.EndSharp();
+        Rlgl.EnableBackfaceCulling();
+        Box = windowBox;
+    }
+
+    private void DrawWorld(World world)
+    {
+        drawList.Build(world);
+        DrawItems();
+    }
+
+    private void DrawItems()
+    {
+        var items = drawList.Items;
+        for (int i = 0; i < items.Count; i++)
+            Prepare(items[i].Item);
+        textures.Work();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var d = items[i];
+            DrawItem(d.Item, d.Clipped, d.ClipMin, d.ClipMax, d.PressScale, d.PressCentre);
+        }
+    }
+
+    /// <summary>Draws one item of the draw order, clipped to a canvas rectangle when asked, scaled about a pressed object's middle.</summary>
+    public void DrawItem(Component item, bool clipped, Vector2 min, Vector2 max, float pressScale = 1f, Vector2 pressCentre = default)
+    {
+        SetClip(clipped, min, max);
+        this.pressScale = pressScale;
+        this.pressCentre = pressCentre;
+        switch (item)
+        {
+            case TextureWidget t when t.Texture != null:
+                DrawPicture(t, t.Texture, t.FillAmount, t.FillDirection, t.InvertFill);
+                break;
+            case SpriteWidget s when s.CurrentSprite != null:
+                DrawPicture(s, s.CurrentSprite.Texture, s.FillAmount, s.FillDirection, s.InvertFill);
+                break;
+            case Label l:
+                DrawLabel(l);
+                break;
+            case Renderer r when r.GameObject.GetComponent<ParticleEmitter>() is { Count: > 0 } emitter:
+                DrawParticles(emitter);
+                break;
+        }
+    }
+
+    // Each particle is a square of its size, turned by its rotation, faded by its alpha (positions are canvas space).
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        var gpu = emitter.Texture != null ? textures.Get(emitter.Texture) : textures.White;
+        if (gpu == null)
+            return;
+        Rlgl.SetTexture(gpu.Value.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Recording?.BeginQuads(gpu.Value.Id);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            byte a = (byte)MathF.Round(Math.Clamp(p.Alpha, 0f, 1f) * 255f);
+            if (a == 0 || p.Size <= 0)
+                continue;
+            Rlgl.Color4ub(255, 255, 255, a);
+            float rad = p.Rotation * MathF.PI / 180f;
+            var ax = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * (p.Size * 0.5f);
+            var ay = new Vector2(-ax.Y, ax.X);
+            var bl = Box.CanvasToScreen(p.Position - ax - ay);
+            var br = Box.CanvasToScreen(p.Position + ax - ay);
+            var tr = Box.CanvasToScreen(p.Position + ax + ay);
+            var tl = Box.CanvasToScreen(p.Position - ax + ay);
+            Corner(bl, 0, 1);
+            Corner(br, 1, 1);
+            Corner(tr, 1, 0);
+            Corner(tl, 0, 0);
+            if (Recording != null)
+            {
+                var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a);
+                Recording.Add(bl, new Vector2(0, 1), tint);
+                Recording.Add(br, new Vector2(1, 1), tint);
+                Recording.Add(tr, new Vector2(1, 0), tint);
+                Recording.Add(tl, new Vector2(0, 0), tint);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 at, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
+    }
+
+    /// <summary>Asks for the picture of every widget about to be drawn, so that a new screen's pictures are all rasterised before it draws.</summary>
+    public void Prepare(Component item)
+    {
+        if (item is TextureWidget { Texture: { } t })
+            textures.Get(t);
+        else if (item is SpriteWidget s && s.CurrentSprite != null)
+            textures.Get(s.CurrentSprite.Texture);
+        else if (item is Renderer r && r.GameObject.GetComponent<ParticleEmitter>()?.Texture is { } p)
+            textures.Get(p);
+    }
+
+    private void DrawPicture(Widget w, Texture texture, float fill, FillDirection direction, bool invert)
+    {
+        float alpha = w.DrawnAlpha;
+        if (alpha <= 0f || w.Width <= 0 || w.Height <= 0)
+            return;
+        var gpu = textures.Get(texture);
+        if (gpu == null)
+            return;
+        var (min, size) = w.LocalRect;
+        int n = FillGeometry.Build(min, size, fill, direction, invert, fan);
+        if (n < 3)
+            return;
+        var matrix = w.GameObject.WorldMatrix;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(new Vector3(fan[i].Local, 0), matrix);
+            screen[i] = Box.CanvasToScreen(Pressed(new Vector2(p.X, p.Y)));
+        }
+
+        var tint = Tint(w.Color, alpha);
+        // Quads, as Raylib batches textured shapes in that mode; each quad is two triangles of the fan
+        // (the last one may repeat a vertex).
+        Rlgl.SetTexture(gpu.Value.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Recording?.BeginQuads(gpu.Value.Id);
+        for (int i = 1; i + 1 < n; i += 2)
+        {
+            Vertex(0, tint);
+            Vertex(i, tint);
+            Vertex(i + 1, tint);
+            Vertex(Math.Min(i + 2, n - 1), tint);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(int i, Raylib_cs.Color tint)
+    {
+        Rlgl.TexCoord2f(fan[i].Uv.X, fan[i].Uv.Y);
+        Rlgl.Vertex2f(screen[i].X, screen[i].Y);
+        Recording?.Add(screen[i], fan[i].Uv, tint);
+    }
+
+    private void DrawLabel(Label label)
+    {
+        float alpha = label.DrawnAlpha;
+        if (alpha <= 0f || string.IsNullOrEmpty(label.Text))
+            return;
+        var font = fonts.Font;
+        var o = label.GameObject;
+        float scale = MathF.Abs(o.LossyScale.X);
+        float fontSize = label.FontSize;
+        float spacing = fontSize * fonts.Spacing;
+        var measured = Raylib.MeasureTextEx(font, label.Text, fontSize, spacing);
+        var (min, size) = label.LocalRect;
+        float x = label.Alignment switch
+        {
+            TextAlignment.Left => min.X,
+            TextAlignment.Right => min.X + size.X - measured.X,
+            _ => min.X + (size.X - measured.X) * 0.5f,
+        };
+        float top = min.Y + (size.Y + measured.Y) * 0.5f;
+        var p = Vector3.Transform(new Vector3(x, top, 0), o.WorldMatrix);
+        var at = Box.CanvasToScreen(Pressed(new Vector2(p.X, p.Y)));
+        scale *= pressScale;
+        float pixels = fontSize * scale * Box.Scale;
+        float rotation = -Rotations.ToEuler(o.WorldRotation).Z;
+        if (label.OutlineColor is { } outline)
+        {
+            var ring = Tint(outline, alpha);
+            float d = MathF.Max(1f, pixels * 0.06f);
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(a) * d, MathF.Sin(a) * d);
+                Raylib.DrawTextPro(font, label.Text, at + offset, Vector2.Zero, rotation, pixels, spacing * scale * Box.Scale, ring);
+                Recording?.Text(font, label.Text, at + offset, rotation, pixels, spacing * scale * Box.Scale, ring);
+            }
+        }
+
+        Raylib.DrawTextPro(font, label.Text, at, Vector2.Zero, rotation, pixels, spacing * scale * Box.Scale, Tint(label.Color, alpha));
+        Recording?.Text(font, label.Text, at, rotation, pixels, spacing * scale * Box.Scale, Tint(label.Color, alpha));
+    }
+
+    // A canvas point of the item being drawn, squashed about the middle of the pressed object above it.
+    private Vector2 Pressed(Vector2 p) => pressScale == 1f ? p : pressCentre + ((p - pressCentre) * pressScale);
+
+    private static Raylib_cs.Color Tint(Color c, float alpha) => new(
+        (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.G, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f),
+        (byte)MathF.Round(Math.Clamp(alpha, 0f, 1f) * 255f));
+
+    private void SetClip(bool clipped, Vector2 min, Vector2 max)
+    {
+        if (clipped == clipping && (!clipped || (min == clipMin && max == clipMax)))
+            return;
+        EndClip();
+        if (!clipped)
+            return;
+        clipping = true;
+        clipMin = min;
+        clipMax = max;
+        var topLeft = Box.CanvasToScreen(new Vector2(min.X, max.Y));
+        var bottomRight = Box.CanvasToScreen(new Vector2(max.X, min.Y));
+        int x = (int)MathF.Floor(topLeft.X);
+        int y = (int)MathF.Floor(topLeft.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x);
+        int h = Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
+        Recording?.ClipBegin(x, y, w, h);
+    }
+
+    private void EndClip()
+    {
+        if (!clipping)
+            return;
+        Raylib.EndScissorMode();
+        Recording?.ClipEnd();
+        clipping = false;
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Storage;
+using SkiaSharp;
+
+namespace Crumbelo.Platform.Desktop;
+
+/// <summary>Picture files read, scaled and written with Skia.</summary>
+public sealed class SkiaPictureCodec : IPictureCodec
+{
+    public RasterImage? Read(string path)
+    {
+        SKBitmap? decoded;
+        try
+        {
+            decoded = SKBitmap.Decode(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+
+        if (decoded == null)
+            return null;
+        using (decoded)
+            return decoded.Width > 0 && decoded.Height > 0 ? ToImage(decoded) : null;
+    }
+
+    public byte[]? EncodePng(RasterImage image)
+    {
+        using var bitmap = ToBitmap(image);
+        using var picture = SKImage.FromBitmap(bitmap);
+        using var data = picture.Encode(SKEncodedImageFormat.Png, 100);
+        return data?.ToArray();
+    }
+
+    public RasterImage? Resize(RasterImage image, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return null;
+        using var bitmap = ToBitmap(image);
+        using var small = bitmap.Resize(Info(width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        return small == null ? null : ToImage(small);
+    }
+
+    private static SKImageInfo Info(int width, int height) => new(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+
+    private static SKBitmap ToBitmap(RasterImage image)
+    {
+        var bitmap = new SKBitmap(Info(image.Width, image.Height));
+        Marshal.Copy(image.Pixels, 0, bitmap.GetPixels(), image.Pixels.Length);
+        return bitmap;
+    }
+
+    // Whatever the bitmap holds, the pixels come out as straight-alpha RGBA8 rows with no padding.
+    private static unsafe RasterImage? ToImage(SKBitmap bitmap)
+    {
+        var pixels = new byte[bitmap.Width * bitmap.Height * 4];
+        using var pixmap = bitmap.PeekPixels();
+        fixed (byte* into = pixels)
+        {
+            if (pixmap == null || !pixmap.ReadPixels(Info(bitmap.Width, bitmap.Height), (IntPtr)into, bitmap.Width * 4))
+                return null;
+        }
+
+        return new RasterImage(pixels, bitmap.Width, bitmap.Height);
+    }
+}

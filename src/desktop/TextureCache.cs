@@ -1,0 +1,444 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
+using Raylib_cs;
+using Color = Crumbelo.Platform.Ui.Color;
+
+namespace Crumbelo.Platform.Desktop;
+
+/// <summary>
+/// The window's copies of the pictures. Their pixels are made at the window's scale by worker threads
+/// (<see cref="PictureLoader"/>), never on the drawing thread; the drawing thread only hands finished
+/// pixels to the driver, a few milliseconds' worth per frame, so that a screen change spreads its
+/// uploads over frames. The first screen waits for all of its pictures before its first frame. While
+/// a screen plays, the pictures of the screens built after it (in the order they asked for them, the
+/// order they are played) are uploaded ahead, up to a memory budget (8 MiB), and the rest are put in the disk
+/// cache. After a change of scale the old copies are drawn until the new ones come. A picture without
+/// a file is drawn as a flat rectangle of its widget's colour.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    // Frame time given to uploads (at least one picture a frame goes up).
+    private const double UploadBudgetMs = 3;
+
+    // Pictures uploaded ahead and not drawn yet hold at most this much of the driver's memory.
+    private const long AheadBudgetBytes = 8L * 1024 * 1024;
+
+    // A picture not drawn for this many frames (its screen has gone) gives its copy back; it is read
+    // again from the disk cache if its screen comes back. Checked every SweepFrames frames, when the
+    // list of upcoming pictures is also looked at again.
+    private const int UnusedFrames = 120;
+    private const int SweepFrames = 30;
+
+    // Longest wait for the first screen's pictures before it is drawn without the missing ones.
+    private static readonly TimeSpan FirstScreenLimit = TimeSpan.FromSeconds(10);
+
+    private readonly Log log;
+    private readonly PictureLoader loader;
+    private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
+    private Dictionary<Texture, Texture2D>? sharp;
+    private readonly Func<IReadOnlyList<Texture>>? upcoming;
+    private readonly Dictionary<Texture, Entry> entries = new();
+    private readonly List<PictureLoader.Result> ready = new();
+    private readonly HashSet<Texture> seen = new();
+    private readonly HashSet<Texture> onDisk = new();
+    private readonly Stopwatch clock = new();
+    private readonly List<Texture> unused = new();
+    private IReadOnlyList<Texture> ahead = Array.Empty<Texture>();
+    private int aheadCursor;
+    private long aheadBytes;
+    private int waiting;
+    private float scale = 1f;
+    private bool firstScreen = true;
+    private bool settled;
+    private long frame;
+
+    /// <param name="upcoming">The pictures the screens built so far will need, in the order they are played; null uploads nothing ahead.</param>
+    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, RgbaPixels?>? rasterizeSharp = null, Func<Texture, float, bool>? prepare = null, Func<IReadOnlyList<Texture>>? upcoming = null, int workers = 0)
+    {
+        this.log = log;
+        this.rasterizeSharp = rasterizeSharp ?? rasterize;
+        loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers);
+        this.upcoming = upcoming;
+        var white = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+    }
+
+    /// <summary>A plain white picture, tinted when drawn.</summary>
+    public Texture2D White { get; }
+
+    /// <summary>Pictures whose pixels were made so far (tests and the log).</summary>
+    public int Rasterised => loader.Rasterised;
+
+    /// <summary>Pictures handed to the driver so far.</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>Pictures uploaded before any frame drew them.</summary>
+    public int UploadedAhead { get; private set; }
+
+    /// <summary>The scale pictures are rasterised at now.</summary>
+    public float Scale => scale;
+
+    /// <summary>
+    /// Rasterises the pictures of <paramref name="items"/> at <paramref name="sharpScale"/> for one
+    /// off-screen picture drawn larger than the window (a photo); until <see cref="EndSharp"/>,
+    /// <see cref="Get"/> answers with them. The window's own copies are left as they are.
+    /// </summary>
+    public void BeginSharp(IReadOnlyList<DrawItem> items, float sharpScale)
+    {
+        sharp = new Dictionary<Texture, Texture2D>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var texture = items[i].Item switch
+            {
+                TextureWidget t => t.Texture,
+                SpriteWidget s => s.CurrentSprite?.Texture,
+                _ => null,
+            };
+            if (texture?.SourcePath == null || sharp.ContainsKey(texture))
+                continue;
+            RgbaPixels? pixels;
+            try
+            {
+                pixels = rasterizeSharp(texture, sharpScale);
+            }
+            catch (Exception ex)
+            {
+                log.Warning($"render: cannot rasterise \"{texture.Name}\" for a photo: {ex.Message}");
+                continue;
+            }
+
+            if (pixels == null)
+                continue;
+            using (pixels)
+                sharp[texture] = Upload(pixels);
+        }
+    }
+
+    /// <summary>Lets the pictures of <see cref="BeginSharp"/> go (after they have been drawn).</summary>
+    public void EndSharp()
+    {
+        if (sharp == null)
+            return;
+        foreach (var t in sharp.Values)
+            Raylib.UnloadTexture(t);
+        sharp = null;
+    }
+
+    /// <summary>The copy to draw now, or null while the picture is not ready (or is broken).</summary>
+    public Texture2D? Get(Texture texture)
+    {
+        if (texture.SourcePath == null)
+            return White;
+        if (sharp != null && sharp.TryGetValue(texture, out var large))
+            return large;
+        if (entries.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = frame;
+            if (e.Ahead)
+                Drawn(texture, e);
+            return e.Gpu;
+        }
+
+        entries[texture] = new Entry { LastUsed = frame, Loading = true };
+        seen.Add(texture);
+        waiting++;
+        loader.Request(texture, scale, PictureLoader.Priority.Needed);
+        return null;
+    }
+
+    // A picture uploaded (or asked for) ahead is now on screen: it stops counting against the budget.
+    private void Drawn(Texture texture, Entry e)
+    {
+        e.Ahead = false;
+        aheadBytes -= e.Bytes;
+        if (e.Loading)
+        {
+            waiting++;
+            loader.Promote(texture, scale);
+        }
+    }
+
+    /// <summary>Sets the scale pictures are made at; a change makes them all again, progressively.</summary>
+    public void SetScale(float newScale)
+    {
+        // Quantised so that a window being dragged to a new size does not re-rasterise at every step.
+        float q = MathF.Max(0.25f, MathF.Round(newScale * 8f) / 8f);
+        if (q == scale)
+            return;
+        scale = q;
+        onDisk.Clear();
+        ahead = Array.Empty<Texture>();
+        foreach (var (texture, e) in entries)
+        {
+            if (e.Failed)
+                continue;
+            if (!e.Loading && !e.Ahead)
+                waiting++;
+            e.Loading = true;
+            loader.Request(texture, scale, e.Ahead ? PictureLoader.Priority.Ahead : PictureLoader.Priority.Needed);
+        }
+    }
+
+    /// <summary>Uploads finished pictures within the frame's budget (the first screen's all at once) and asks for upcoming ones.</summary>
+    public void Work()
+    {
+        frame++;
+        if (frame % SweepFrames == 0)
+            ReleaseUnused();
+        LookAhead();
+
+        Collect();
+        if (firstScreen && waiting > 0)
+        {
+            var limit = Stopwatch.StartNew();
+            while (waiting > ReadyNeeded() && limit.Elapsed < FirstScreenLimit)
+            {
+                loader.WaitForResult(TimeSpan.FromMilliseconds(50));
+                Collect();
+            }
+        }
+
+        Upload(all: firstScreen);
+        if (frame > 1)
+            firstScreen = false;
+        PlanAhead();
+    }
+
+    private int ReadyNeeded()
+    {
+        int n = 0;
+        foreach (var r in ready)
+        {
+            if (entries.TryGetValue(r.Texture, out var e) && !e.Ahead)
+                n++;
+        }
+
+        return n;
+    }
+
+    // Finished pixels of the current scale wait in arrival order; others are dropped.
+    private void Collect()
+    {
+        while (loader.TryTake(out var r))
+        {
+            if (r.Scale != scale || !entries.TryGetValue(r.Texture, out var e))
+            {
+                r.Pixels?.Dispose();
+                continue;
+            }
+
+            ready.Add(r);
+        }
+    }
+
+    private void Upload(bool all)
+    {
+        clock.Restart();
+        int uploadedNeeded = 0;
+        int i = 0;
+        // Pictures a frame waits for go first, then the ones for later screens.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int k = 0; k < ready.Count; k++)
+            {
+                var r = ready[k];
+                if (r.Texture == null)
+                    continue;
+                if (!entries.TryGetValue(r.Texture, out var e))
+                {
+                    r.Pixels?.Dispose();
+                    ready[k] = default;
+                    continue;
+                }
+
+                if (e.Ahead != (pass == 1))
+                    continue;
+                if (!all && i > 0 && clock.Elapsed.TotalMilliseconds >= UploadBudgetMs)
+                    break;
+                Take(r, e);
+                ready[k] = default;
+                i++;
+                if (pass == 0)
+                    uploadedNeeded++;
+            }
+        }
+
+        ready.RemoveAll(r => r.Texture == null);
+        if (uploadedNeeded > 0 && waiting == 0)
+            settled = true;
+    }
+
+    private void Take(PictureLoader.Result r, Entry e)
+    {
+        e.Loading = false;
+        if (!e.Ahead)
+            waiting--;
+        if (r.Pixels == null)
+        {
+            e.Failed = true;
+            return;
+        }
+
+        Texture2D gpu;
+        using (r.Pixels)
+            gpu = Upload(r.Pixels);
+        Touch(gpu);
+        Uploads++;
+        if (e.Ahead)
+            UploadedAhead++;
+        if (e.Gpu != null)
+            Raylib.UnloadTexture(e.Gpu.Value);
+        e.Gpu = gpu;
+    }
+
+    /// <summary>The list of the pictures the screens built so far need is read again when it has grown.</summary>
+    private void LookAhead()
+    {
+        if (upcoming == null || firstScreen)
+            return;
+        var list = upcoming();
+        if (list.Count == ahead.Count)
+            return;
+        ahead = list;
+        aheadCursor = 0;
+        // What does not fit in the budget is at least drawn into the disk cache, in the order it comes.
+        foreach (var t in list)
+        {
+            if (t.SourcePath != null && !seen.Contains(t) && onDisk.Add(t))
+                loader.Request(t, scale, PictureLoader.Priority.Disk);
+        }
+    }
+
+    // The next pictures in play order that no frame has asked for yet are uploaded ahead, while they fit.
+    private void PlanAhead()
+    {
+        while (aheadCursor < ahead.Count)
+        {
+            var t = ahead[aheadCursor];
+            if (t.SourcePath == null || seen.Contains(t))
+            {
+                aheadCursor++;
+                continue;
+            }
+
+            long bytes = (long)MathF.Ceiling(t.Width * scale) * (long)MathF.Ceiling(t.Height * scale) * 4;
+            if (aheadBytes + bytes > AheadBudgetBytes && aheadBytes > 0)
+                return;
+            aheadCursor++;
+            seen.Add(t);
+            aheadBytes += bytes;
+            entries[t] = new Entry { LastUsed = frame, Loading = true, Ahead = true, Bytes = bytes };
+            loader.Request(t, scale, PictureLoader.Priority.Ahead);
+        }
+    }
+
+    private void ReleaseUnused()
+    {
+        unused.Clear();
+        foreach (var (texture, e) in entries)
+        {
+            if (e.Gpu != null && !e.Ahead && !e.Loading && frame - e.LastUsed > UnusedFrames)
+                unused.Add(texture);
+        }
+
+        foreach (var texture in unused)
+        {
+            Raylib.UnloadTexture(entries[texture].Gpu!.Value);
+            entries.Remove(texture);
+        }
+
+        if (unused.Count > 0)
+            settled = true;
+    }
+
+    /// <summary>
+    /// True once after a screen's pictures have all come in, or a gone screen's have been let go: the
+    /// moment when the host can give back what the change left behind.
+    /// </summary>
+    public bool TakeSettled()
+    {
+        bool was = settled;
+        settled = false;
+        return was;
+    }
+
+    /// <summary>Pictures whose copy is in the window now.</summary>
+    public int Loaded => entries.Values.Count(e => e.Gpu != null);
+
+    /// <summary>Whether pictures a frame has asked for are still on their way.</summary>
+    public bool Busy => waiting > 0;
+
+    // The driver finishes a texture (a software one lays it out for sampling) at its first draw, not
+    // at the upload: a transparent pixel drawn with it now puts that work in the upload's budget
+    // instead of the first frame of its screen.
+    private static void Touch(Texture2D gpu)
+    {
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 0);
+        Corner(0, 0);
+        Corner(0, 1);
+        Corner(1, 1);
+        Corner(1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Corner(float x, float y)
+    {
+        Rlgl.TexCoord2f(x, y);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private static unsafe Texture2D Upload(RgbaPixels pixels)
+    {
+        // A picture of one colour (a shade over the screen) is drawn as well from a single pixel
+        // stretched, and a full-screen one would otherwise cost megabytes of the driver's memory.
+        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
+        bool flat = all.IndexOfAnyExcept(all[0]) < 0;
+        var image = new Image
+        {
+            Data = pixels.Data,
+            Width = flat ? 1 : pixels.Width,
+            Height = flat ? 1 : pixels.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        loader.Dispose();
+        foreach (var r in ready)
+            r.Pixels?.Dispose();
+        ready.Clear();
+        foreach (var e in entries.Values)
+        {
+            if (e.Gpu != null)
+                Raylib.UnloadTexture(e.Gpu.Value);
+        }
+
+        entries.Clear();
+        Raylib.UnloadTexture(White);
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D? Gpu;
+        public bool Failed;
+        public bool Loading;
+        public bool Ahead;
+        public long Bytes;
+        public long LastUsed;
+    }
+}

@@ -1,0 +1,156 @@
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Desktop;
+using Crumbelo.Platform.Storage;
+using Crumbelo.Tests.Desktop;
+using Crumbelo.Tests.Support;
+
+namespace Crumbelo.Tests.Platform.Storage;
+
+/// <summary>Where photos go, how they are written, and how the album lists them.</summary>
+public class PhotoFolderTests
+{
+    private static readonly DateTime Noon = new(2026, 12, 24, 12, 0, 5);
+
+    /// <summary>A small picture: red on the left half, blue on the right.</summary>
+    private static RasterImage Picture(int w = 8, int h = 6)
+    {
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                pixels[i] = (byte)(x < w / 2 ? 230 : 20);
+                pixels[i + 2] = (byte)(x < w / 2 ? 20 : 230);
+                pixels[i + 3] = 255;
+            }
+        }
+
+        return new RasterImage(pixels, w, h);
+    }
+
+    [Fact]
+    public void A_photo_is_a_png_named_by_date_and_time_and_never_written_over_another()
+    {
+        using var temp = new TempFolder("photos");
+        var log = new Log();
+        var folder = new PhotoFolder(log, new SkiaPictureCodec(), Path.Combine(temp.Path, "Pictures", "Crumbelo"), Path.Combine(temp.Path, "thumbs"));
+
+        string first = folder.Save(Picture(), Noon)!;
+        Assert.Equal("cake-2026-12-24_12-00-05.png", Path.GetFileName(first));
+        var png = PngReader.Load(first);
+        Assert.Equal((8, 6), (png.Width, png.Height));
+        Assert.Equal((230, 20), (png.At(1, 1).R, png.At(1, 1).B));
+        Assert.Equal((20, 230), (png.At(6, 4).R, png.At(6, 4).B));
+
+        // Someone's own file under the next name stays as it is; so does a folder of that name.
+        string keep = Path.Combine(folder.Path, "cake-2026-12-24_12-00-05-2.png");
+        File.WriteAllText(keep, "mine");
+        Directory.CreateDirectory(Path.Combine(folder.Path, "cake-2026-12-24_12-00-05-3.png"));
+        string second = folder.Save(Picture(), Noon)!;
+
+        Assert.Equal("cake-2026-12-24_12-00-05-4.png", Path.GetFileName(second));
+        Assert.Equal("mine", File.ReadAllText(keep));
+        Assert.Equal(new[] { first, keep, second }.Order(), Directory.GetFiles(folder.Path).Order());
+        Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
+    public static TheoryData<string> Faults => new()
+    {
+        "a file where the folder should be",
+        "a folder inside a file",
+        "a folder that cannot be made",
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_folder_that_cannot_be_written_gets_one_line_and_no_file_is_left(string fault)
+    {
+        using var temp = new TempFolder("photo-faults");
+        string blocker = temp.File("Crumbelo");
+        File.WriteAllText(blocker, "not a folder");
+        string path = fault switch
+        {
+            "a file where the folder should be" => blocker,
+            "a folder inside a file" => Path.Combine(blocker, "photos"),
+            // Even the system's administrator cannot make folders here.
+            _ => "/proc/crumbelo-photos/Crumbelo",
+        };
+        var log = new Log();
+        var folder = new PhotoFolder(log, new SkiaPictureCodec(), path, null);
+
+        Assert.Null(folder.Save(Picture(), Noon));
+
+        var line = Assert.Single(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(path, line.Text);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+        Assert.Single(Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    [Fact]
+    public void The_album_lists_pictures_newest_first_and_skips_what_is_not_one()
+    {
+        using var temp = new TempFolder("album");
+        var log = new Log();
+        var folder = new PhotoFolder(log, new SkiaPictureCodec(), temp.File("photos"), temp.File("thumbs"));
+        string older = folder.Save(Picture(), Noon)!;
+        string newer = folder.Save(Picture(16, 4), Noon.AddMinutes(1))!;
+        File.SetLastWriteTimeUtc(older, DateTime.UtcNow.AddHours(-2));
+        File.SetLastWriteTimeUtc(newer, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(Path.Combine(folder.Path, "notes.png"), "not a picture");
+        File.CreateSymbolicLink(Path.Combine(folder.Path, "gone.png"), temp.File("no-such-file.png"));
+        File.WriteAllText(Path.Combine(folder.Path, ".part-unfinished.png"), "half");
+        Directory.CreateDirectory(Path.Combine(folder.Path, "a folder"));
+
+        var photos = folder.List();
+
+        Assert.Equal(new[] { newer, older }, photos.Select(p => p.Path));
+        Assert.Equal((16, 4), (photos[0].ThumbnailWidth, photos[0].ThumbnailHeight));
+        var skipped = log.Texts(LogLevel.Warning);
+        Assert.Equal(2, skipped.Count);
+        Assert.Contains(skipped, t => t.Contains("notes.png", StringComparison.Ordinal));
+        Assert.Contains(skipped, t => t.Contains("gone.png", StringComparison.Ordinal));
+        Assert.All(photos, p => Assert.StartsWith(temp.File("thumbs"), p.Thumbnail));
+    }
+
+    [Fact]
+    public void Thumbnails_are_made_once_and_found_again_so_a_hundred_photos_open_without_decoding()
+    {
+        using var temp = new TempFolder("album-cache");
+        var log = new Log();
+        string photos = temp.File("photos");
+        Directory.CreateDirectory(photos);
+        byte[] png = new SkiaPictureCodec().EncodePng(Picture(640, 480))!;
+        for (int i = 0; i < 100; i++)
+            File.WriteAllBytes(Path.Combine(photos, $"cake-{i:000}.png"), png);
+
+        var first = new PhotoFolder(log, new SkiaPictureCodec(), photos, temp.File("thumbs"));
+        Assert.Equal(100, first.List().Count);
+        Assert.Equal(100, first.ThumbnailsMade);
+        var thumb = PngReader.Load(first.List()[0].Thumbnail);
+        Assert.Equal((PhotoFolder.ThumbnailWidth, PhotoFolder.ThumbnailHeight), (thumb.Width, thumb.Height));
+
+        // The next launch: a new folder object, the same cache.
+        var again = new PhotoFolder(log, new SkiaPictureCodec(), photos, temp.File("thumbs"));
+        Assert.Equal(100, again.List().Count);
+        Assert.Equal(0, again.ThumbnailsMade);
+
+        // A photo changed since gets a new thumbnail; the others do not.
+        File.WriteAllBytes(Path.Combine(photos, "cake-007.png"), new SkiaPictureCodec().EncodePng(Picture(32, 32))!);
+        var changed = again.List();
+        Assert.Equal(1, again.ThumbnailsMade);
+        Assert.Contains(changed, p => p.Path.EndsWith("cake-007.png", StringComparison.Ordinal) && p.ThumbnailWidth == 32);
+        Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_missing_folder_is_an_empty_album()
+    {
+        using var temp = new TempFolder("album-none");
+        var log = new Log();
+        Assert.Empty(new PhotoFolder(log, new SkiaPictureCodec(), temp.File("nothing-yet"), null).List());
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+    }
+}
