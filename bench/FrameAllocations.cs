@@ -79,7 +79,7 @@ internal static class FrameAllocations
     {
         foreach (string e in game.Errors)
             Console.Error.WriteLine($"bench: error logged by the game: {e}");
-        game.World.Shutdown();
+        game.Host.Shutdown();
     }
 
     private static long Failed(InProcessGame game, string why)

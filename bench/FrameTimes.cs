@@ -112,7 +112,7 @@ internal static class FrameTimes
         Print("texture_switches", recording.TextureSwitches);
         Print("texts", recording.Ops.Count(o => o.Kind == DrawRecording.Kind.Text));
         Print("rasterised", host.Renderer.Textures.Rasterised);
-        world.Shutdown();
+        host.Shutdown();
         return 0;
     }
 

@@ -43,7 +43,7 @@ internal static class HeadlessSpeed
         clock.Stop();
         gameSeconds = game.World.Time.UnscaledTime;
         wallSeconds = clock.Elapsed.TotalSeconds;
-        game.World.Shutdown();
+        game.Host.Shutdown();
         game.Assets.SaveSizes();
         if (game.Session.ExitCode != GameSession.ExitOk)
             Console.Error.WriteLine($"bench: the headless cake ended with exit code {game.Session.ExitCode}: {string.Join(" | ", game.Errors)}");

@@ -1,7 +1,6 @@
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
-using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Input;
@@ -20,15 +19,12 @@ internal sealed class InProcessGame
         var settings = new SettingsStore(Log);
         if (consentGiven)
             settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
-        World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        Host = new HeadlessHost(Log);
+        World = CrumbeloGame.Launch(Host, new LaunchOptions
         {
-            Log = Log,
             Assets = Assets,
-            Audio = new SilentAudioBackend(),
             Services = new TestServices(Log),
             Settings = settings,
-            Config = new GameConfig(),
-            Input = Input,
             // The scripted player watches the ads' overlays as a player would. The other measures leave them
             // out, and with them the interstitials: one not drawn would hold the game's time with nobody to close it.
             Ads = new ControllableAdsSdk
@@ -39,9 +35,6 @@ internal sealed class InProcessGame
             },
         });
         Session = new GameSession(World, Input, new GameOptions { Headless = true, Autoplay = autoplay });
-        World.Current = World;
-        Host = new HeadlessHost(World);
-        CrumbeloGame.Start(World);
     }
 
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -53,7 +46,7 @@ internal sealed class InProcessGame
 
     public Log Log { get; } = new();
 
-    public InputQueue Input { get; } = new();
+    public InputQueue Input => Host.Input;
 
     public World World { get; }
 

@@ -66,7 +66,7 @@ internal static unsafe class PressToPixels
         };
 
         bool ended = false;
-        host.Run(world, () =>
+        host.Run(() =>
         {
             var menu = world.FindFirst<GameNavigationController>();
             if (menu?.createdPanels.ContainsKey(GameState.MainMenu) != true || counts.Count >= Presses || world.Time.UnscaledTime > 120)
@@ -131,7 +131,7 @@ internal static unsafe class PressToPixels
         });
 
         XCloseDisplay(x);
-        world.Shutdown();
+        host.Shutdown();
         if (counts.Count == 0)
             return Fail("no click was measured");
         var sorted = counts.OrderBy(c => c).ToArray();

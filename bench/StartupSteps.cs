@@ -56,22 +56,17 @@ internal static class StartupSteps
             Upcoming = pictures.Upcoming,
         });
         Step("window");
-        var audio = RaylibAudioBackend.Open(log);
+        var audio = host.OpenAudio();
         Step("audio device");
-        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        var world = CrumbeloGame.Launch(host, new LaunchOptions
         {
-            Log = log,
             Assets = assets,
             Audio = audio,
             Services = new DesktopServices(log),
             Settings = settings,
             Config = config,
-            Input = host.Input,
         });
-        Step("world");
-        World.Current = world;
-        CrumbeloGame.Start(world);
-        Step("splash scene");
+        Step("world and splash scene");
         world.RunFrame(1f / 60f);
         Step("first frame run");
         host.DrawFrame(world);
@@ -79,8 +74,7 @@ internal static class StartupSteps
         Console.Out.WriteLine($"  of which {rasterised} pictures rasterised in {Stopwatch.GetElapsedTime(0, Interlocked.Read(ref rasterTicks)).TotalMilliseconds:0} ms");
         host.DrawFrame(world);
         Step("second frame drawn");
-        world.Shutdown();
-        (audio as IDisposable)?.Dispose();
+        host.Shutdown();
         return 0;
     }
 }

@@ -21,19 +21,14 @@ internal static class WindowGame
         }));
         var settings = new SettingsStore(log);
         settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
-        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        var world = CrumbeloGame.Launch(host, new LaunchOptions
         {
-            Log = log,
             Assets = assets,
             Audio = new SilentAudioBackend(),
             Services = new TestServices(log),
             Settings = settings,
-            Config = new GameConfig(),
-            Input = host.Input,
             Ads = new ControllableAdsSdk { AutoFill = true },
         });
-        World.Current = world;
-        CrumbeloGame.Start(world);
         return (host, world);
     }
 }

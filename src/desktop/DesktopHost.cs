@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Services;
@@ -13,12 +15,13 @@ namespace Crumbelo.Platform.Desktop;
 /// Runs a world in a native window through Raylib: the canvas is letterboxed into the window, the mouse
 /// (and a touch screen, which reaches us as the mouse) is the pointer, Escape and the mouse's back
 /// button are the device back key, F11 and Alt+Enter toggle fullscreen. Frames are paced by vsync, or
-/// at the monitor's rate (60 when unknown). PNGs of the window are saved when screens change.
+/// at the monitor's rate (60 when unknown), and last as long as they took, up to
+/// <see cref="MaxFrameSeconds"/>. PNGs of the window are saved when screens change.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : GameHost
 {
-    // Longest frame handed to the world, so that a stall (a window drag, a breakpoint) does not jump the game ahead.
-    private const float MaxFrameSeconds = 0.1f;
+    /// <summary>Longest frame handed to the world, so that a stall (a window drag, a breakpoint) does not jump the game ahead.</summary>
+    public const float MaxFrameSeconds = 0.1f;
 
     private readonly Log log;
     private readonly DesktopHostOptions options;
@@ -42,6 +45,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Opens the window.</summary>
     public DesktopHost(Log log, DesktopHostOptions options)
+        : base(log, new ClampedClock(() => Raylib.GetFrameTime(), maxStep: MaxFrameSeconds, fallbackStep: 1f / 60f))
     {
         this.log = log;
         this.options = options;
@@ -71,19 +75,13 @@ public sealed class DesktopHost : IDisposable
     internal RaylibRenderer Renderer => renderer;
 
     /// <summary>Takes pictures of part of the scene at the next drawn frame; give it to the world.</summary>
-    public IPhotoCamera Camera => camera;
+    public override IPhotoCamera Camera => camera;
 
     /// <summary>Frame times of <see cref="Run"/> so far.</summary>
     internal FrameStats Stats => stats;
 
     /// <summary>Runs after each frame is drawn, before it is shown (benchmarks look at the pixels).</summary>
     internal Action? FrameDrawn { get; set; }
-
-    /// <summary>The input the window feeds; give it to the world.</summary>
-    public InputQueue Input { get; } = new();
-
-    /// <summary>While set (a scripted run), the real mouse and keys do not reach the game.</summary>
-    public bool IgnoreRealPointer { get; set; }
 
     /// <summary>The current fit of the canvas into the window.</summary>
     public Letterbox Box { get; private set; } = Letterbox.Fit(Letterbox.DefaultCanvas, 1280, 720);
@@ -92,55 +90,55 @@ public sealed class DesktopHost : IDisposable
     public List<string> Screenshots { get; } = new();
 
     /// <summary>Asks for a screenshot, taken once the next few frames have drawn.</summary>
-    public void RequestScreenshot(string what)
+    public override void RequestScreenshot(string what)
     {
         if (options.ScreenshotDir != null)
             shots.Request(what, screens?.Covers.Contains(what) == true);
     }
 
-    /// <summary>
-    /// Runs frames until the window is closed (true), <paramref name="beforeFrame"/> returns false or the
-    /// world asks to quit (false). Screenshots still waiting when it ends are taken first.
-    /// </summary>
-    public bool Run(World world, Func<bool>? beforeFrame = null)
+    /// <summary>Sounds go to the default output device, or nowhere when there is none.</summary>
+    protected override IAudioBackend CreateAudio() => RaylibAudioBackend.Open(log);
+
+    protected override bool CloseRequested => Raylib.WindowShouldClose();
+
+    protected override void BeginRun(World running)
     {
-        screens = world.GetService<ScreenEvents>();
+        screens = running.GetService<ScreenEvents>();
         if (screens != null)
             screens.ScreenShown += RequestScreenshot;
-        try
-        {
-            while (true)
-            {
-                if (Raylib.WindowShouldClose())
-                    return true;
-                Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                FeedKeys();
-                if (!IgnoreRealPointer)
-                    FeedPointer();
-                else
-                    buttons?.Drain(static _ => { });
-                if ((beforeFrame != null && !beforeFrame()) || world.QuitRequested)
-                    break;
+    }
 
-                float dt = Raylib.GetFrameTime();
-                StartTiming();
-                world.RunFrame(dt > 0 ? Math.Min(dt, MaxFrameSeconds) : 1f / 60f);
-                WatchScene(world);
-                DrawFrame(world);
-            }
+    protected override void FeedInput()
+    {
+        Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FeedKeys();
+        if (!IgnoreRealPointer)
+            FeedPointer();
+        else
+            buttons?.Drain(static _ => { });
+    }
 
-            // Let what was asked for be photographed before the window goes.
-            for (int i = 0; i < shots.DelayFrames + 1 && shots.PendingCount > 0 && !Raylib.WindowShouldClose(); i++)
-                DrawFrame(world);
-            return false;
-        }
-        finally
-        {
-            if (stats.Frames > 0)
-                log.Info($"window: {stats.Summary()}");
-            if (screens != null)
-                screens.ScreenShown -= RequestScreenshot;
-        }
+    protected override void RunFrame(World running, double seconds)
+    {
+        StartTiming();
+        base.RunFrame(running, seconds);
+        WatchScene(running);
+        DrawFrame(running);
+    }
+
+    // Let what was asked for be photographed before the window goes.
+    protected override void EndRun(World running)
+    {
+        for (int i = 0; i < shots.DelayFrames + 1 && shots.PendingCount > 0 && !Raylib.WindowShouldClose(); i++)
+            DrawFrame(running);
+    }
+
+    protected override void AfterRun(World running)
+    {
+        if (stats.Frames > 0)
+            log.Info($"window: {stats.Summary()}");
+        if (screens != null)
+            screens.ScreenShown -= RequestScreenshot;
     }
 
     /// <summary>Draws one frame of the world without running it; <paramref name="drawn"/> runs once it is drawn, before it is shown.</summary>
@@ -368,7 +366,7 @@ public sealed class DesktopHost : IDisposable
             pointer.Button(MouseButton.Back, pressed: true, at);
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         if (!open)
             return;

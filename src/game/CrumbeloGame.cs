@@ -1,80 +1,66 @@
 using Crumbelo.Content;
-using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Input;
-using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
-using Crumbelo.Platform.Ui;
 
 namespace Crumbelo;
 
 /// <summary>
-/// Puts the game together: a world with the engine's systems and services, and the two scenes. Both
-/// hosts (headless and desktop) start the game through here.
+/// The game on a host: its services and its two scenes on the world the host creates. Every start of
+/// the game (the executable, the tests, the bench) goes through <see cref="Launch"/>.
 /// </summary>
-public static class CrumbeloGame
+public sealed class CrumbeloGame : IHostedGame
 {
-    /// <summary>What the host provides to the game.</summary>
-    public sealed class Setup
+    private readonly LaunchOptions options;
+    private readonly IPhotoCamera? camera;
+
+    private CrumbeloGame(LaunchOptions options, IAudioBackend audio, SettingsStore settings, GameConfig config, IPhotoCamera? camera)
     {
-        public required Log Log { get; init; }
-
-        public required IAssets Assets { get; init; }
-
-        public required IAudioBackend Audio { get; init; }
-
-        public required ISystemServices Services { get; init; }
-
-        public required SettingsStore Settings { get; init; }
-
-        public required GameConfig Config { get; init; }
-
-        public InputQueue Input { get; init; } = new();
-
-        /// <summary>The ads SDK; a simulated one built from the configuration when not given.</summary>
-        public IAdsSdk? Ads { get; init; }
-
-        /// <summary>What photographs the cake; without one (headless) photos are skipped.</summary>
-        public IPhotoCamera? Camera { get; init; }
-
-        /// <summary>Where photos are kept; without one there is no album and no photo is saved.</summary>
-        public PhotoFolder? Photos { get; init; }
+        this.options = options;
+        this.camera = camera;
+        Audio = audio;
+        Settings = settings;
+        Config = config;
     }
 
-    public static World CreateWorld(Setup setup)
+    public IAudioBackend Audio { get; }
+
+    public SettingsStore Settings { get; }
+
+    public GameConfig Config { get; }
+
+    /// <summary>Starts the game on <paramref name="host"/> in the splash scene, and returns its world.</summary>
+    public static World Launch(GameHost host, LaunchOptions options)
     {
-        var world = new World(setup.Log);
-        world.SetService(setup.Assets);
-        world.SetService(setup.Audio);
-        world.SetService(setup.Services);
-        world.SetService(setup.Settings);
-        world.SetService(setup.Config);
-        world.SetService(setup.Input);
-        world.SetService(Crumbelo.Ads.AdsSetup.Connect(world, setup.Config, setup.Ads));
+        var settings = options.Settings ?? (options.DataFolder != null ? new SettingsStore(host.Log, options.DataFolder) : new SettingsStore(host.Log));
+        var game = new CrumbeloGame(options, options.Audio ?? host.OpenAudio(), settings, options.Config ?? new GameConfig(), options.Camera ?? host.Camera);
+        return host.Start(game);
+    }
+
+    public void Compose(World world)
+    {
+        world.SetService(options.Assets);
+        world.SetService(Audio);
+        world.SetService(options.Services);
+        world.SetService(Settings);
+        world.SetService(Config);
+        world.SetService(Crumbelo.Ads.AdsSetup.Connect(world, Config, options.Ads));
         world.SetService(new ScreenEvents());
-        world.SetService(setup.Camera ?? new NoPhotoCamera());
-        if (setup.Photos != null)
-            world.SetService(setup.Photos);
+        world.SetService(camera ?? new NoPhotoCamera());
+        if (options.Photos != null)
+            world.SetService(options.Photos);
         var mix = new AudioMix();
-        Crumbelo.State.ParentsSettings.Apply(setup.Settings, mix);
+        Crumbelo.State.ParentsSettings.Apply(Settings, mix);
         world.SetService(mix);
 
-        world.AddSystem(new InputSystem(setup.Input));
-        world.AddSystem(new UiSystem(setup.Input));
-        world.AddSystem(new PhysicsSystem());
-        world.AddSystem(new AudioSystem(setup.Audio));
-        world.AddSystem(new SettingsFlushSystem(setup.Settings));
-
-        var kit = new ContentKit(setup.Assets, setup.Config, setup.Log);
+        var kit = new ContentKit(options.Assets, Config, world.Log);
         world.SetService(kit);
         world.Scenes.Register(Scenes.Splash, w => SplashScene.Build(w, kit));
         world.Scenes.Register(Scenes.Main, w => MainScene.Build(w, kit));
-        return world;
     }
 
-    /// <summary>Starts the game in the splash scene.</summary>
-    public static void Start(World world) => world.LoadSceneNow(Scenes.Splash);
+    public void Start(World world) => world.LoadSceneNow(Scenes.Splash);
 }

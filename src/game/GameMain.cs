@@ -4,7 +4,6 @@ using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Desktop;
 using Crumbelo.Platform.Hosts;
-using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
 
@@ -232,32 +231,11 @@ public static class GameMain
         if (options.ScreenshotDir != null)
             log.Warning("screenshots need the window; --screenshot-dir is ignored with --headless");
 
-        var input = new InputQueue();
-        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
-        {
-            Log = log,
-            Assets = assets,
-            Audio = new SilentAudioBackend(),
-            Services = new DesktopServices(log),
-            Settings = settings,
-            Config = config,
-            Input = input,
-            // The simulated network answers in wall-clock time, which the headless clock outruns; here
-            // ads fill at once and are drawn as in the window, so a run does not hang on a load.
-            Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true, Limits = config.AdNetwork.ToLimits() },
-            Photos = PhotoFolder.ForUser(log, new SkiaPictureCodec(), SvgRasterizer.DefaultCacheFolder()),
-        });
-        var host = new HeadlessHost(world);
-        var session = new GameSession(world, input, options);
-        World.Current = world;
-        CrumbeloGame.Start(world);
-        while (session.BeforeFrame())
-            host.Frame();
-
-        world.Shutdown();
-        assets.SaveSizes();
-        log.Info($"Crumbelo: headless run ended after {world.Time.UnscaledTime:0.0} s with exit code {session.ExitCode}");
-        return session.ExitCode;
+        using var host = new HeadlessHost(log);
+        // The simulated network answers in wall-clock time, which the headless clock outruns; here
+        // ads fill at once and are drawn as in the window, so a run does not hang on a load.
+        var ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true, Limits = config.AdNetwork.ToLimits() };
+        return Play(host, options, settings, config, assets, ads, "headless run ended");
     }
 
     private static int RunWindow(GameOptions options, Log log, Task<(SettingsStore Settings, GameConfig Config, AssetLibrary Assets)> loading)
@@ -290,37 +268,35 @@ public static class GameMain
             return ExitNoWindow;
         }
 
-        var (settings, config, assets) = loading.GetAwaiter().GetResult();
-
         using var window = host;
-        var audio = RaylibAudioBackend.Open(log);
-        var input = host.Input;
-        var world = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        var (settings, config, assets) = loading.GetAwaiter().GetResult();
+        return Play(host, options, settings, config, assets, ads: null, "window closed");
+    }
+
+    /// <summary>One run of the game on <paramref name="host"/>, to its exit code; <paramref name="ended"/> says how in the last line.</summary>
+    private static int Play(GameHost host, GameOptions options, SettingsStore settings, GameConfig config, AssetLibrary assets, IAdsSdk? ads, string ended)
+    {
+        var log = host.Log;
+        var world = CrumbeloGame.Launch(host, new LaunchOptions
         {
-            Log = log,
             Assets = assets,
-            Audio = audio,
             Services = new DesktopServices(log),
             Settings = settings,
             Config = config,
-            Input = input,
-            Camera = host.Camera,
+            Ads = ads,
             Photos = PhotoFolder.ForUser(log, new SkiaPictureCodec(), SvgRasterizer.DefaultCacheFolder()),
         });
-        var session = new GameSession(world, input, options) { Screenshot = host.RequestScreenshot };
+        var session = new GameSession(world, host.Input, options) { Screenshot = host.RequestScreenshot };
         host.IgnoreRealPointer = session.Autoplayer != null;
-        World.Current = world;
-        CrumbeloGame.Start(world);
-        bool closed = host.Run(world, session.BeforeFrame);
+        bool closed = host.Run(session.BeforeFrame);
 
-        world.Shutdown();
+        host.Shutdown();
         assets.SaveSizes();
-        (audio as IDisposable)?.Dispose();
         // A person closing the window ends a normal run well, but leaves a scripted run unfinished.
         int code = session.Finished ? session.ExitCode : session.Autoplayer == null ? GameSession.ExitOk : GameSession.ExitAutoplayFailed;
         if (closed && session.Autoplayer != null && !session.Finished)
             log.Warning("autoplay: the window was closed before the script was done");
-        log.Info($"Crumbelo: window closed after {world.Time.UnscaledTime:0.0} s with exit code {code}");
+        log.Info($"Crumbelo: {ended} after {world.Time.UnscaledTime:0.0} s with exit code {code}");
         return code;
     }
 }

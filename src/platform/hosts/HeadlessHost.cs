@@ -1,5 +1,4 @@
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Input;
 
 namespace Crumbelo.Platform.Hosts;
 
@@ -7,39 +6,42 @@ namespace Crumbelo.Platform.Hosts;
 /// Drives a world with a fixed time step (1/60 s unless told), as fast as the CPU allows, with input
 /// injected by the caller. Tests drive it frame by frame or for a number of seconds of game time.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : GameHost
 {
-    public HeadlessHost(World world, double step = 1.0 / 60.0)
+    private readonly FixedStepClock clock;
+
+    /// <summary>A host for a game to be started on it with <see cref="GameHost.Start"/>.</summary>
+    public HeadlessHost(Log? log = null, double step = FixedStepClock.DefaultStep)
+        : this(new FixedStepClock(step), log ?? new Log())
     {
-        World = world;
-        Step = step;
-        Input = world.GetSystem<InputSystem>()?.Queue ?? AddInput(world);
     }
 
-    private static InputQueue AddInput(World world)
+    /// <summary>A host running a world its caller built (given an input system if it has none).</summary>
+    public HeadlessHost(World world, double step = FixedStepClock.DefaultStep)
+        : this(new FixedStepClock(step), world.Log)
     {
-        var queue = new InputQueue();
-        world.AddSystem(new InputSystem(queue));
-        return queue;
+        Adopt(world);
     }
 
-    public World World { get; }
+    private HeadlessHost(FixedStepClock clock, Log log)
+        : base(log, clock)
+    {
+        this.clock = clock;
+    }
 
     /// <summary>Real seconds per frame.</summary>
-    public double Step { get; }
-
-    public InputQueue Input { get; }
+    public double Step => clock.Step;
 
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
-        World.RunFrame(Step);
+        RunFrame(World, clock.NextStep());
     }
 
     public void Frames(int count)
     {
         for (int i = 0; i < count && !World.QuitRequested; i++)
-            World.RunFrame(Step);
+            Frame();
     }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of real frame time have passed.</summary>
@@ -59,7 +61,7 @@ public sealed class HeadlessHost
                 return true;
             if (World.QuitRequested)
                 return condition();
-            World.RunFrame(Step);
+            Frame();
         }
 
         return condition();

@@ -30,7 +30,7 @@ public class AdPauseTests
         var place = vessel.LocalPosition;
         var angle = vessel.LocalEulerAngles;
         int pushes = 0;
-        rig.Navigation.GameStateChanged += s => pushes += s == GameState.BakingScene ? 1 : 0;
+        rig.Navigation!.GameStateChanged += s => pushes += s == GameState.BakingScene ? 1 : 0;
 
         rig.Host.Seconds(LongLook);
 

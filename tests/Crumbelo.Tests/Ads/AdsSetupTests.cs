@@ -1,31 +1,27 @@
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
-using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Services;
-using Crumbelo.Platform.Storage;
+using Crumbelo.Platform.Hosts;
 
 namespace Crumbelo.Tests.Ads;
 
 public class AdsSetupTests
 {
-    private static CrumbeloGame.Setup Setup(Log log, GameConfig config, IAdsSdk? ads) => new()
+    private static World Launch(Log log, GameConfig config, IAdsSdk? ads) => CrumbeloGame.Launch(new HeadlessHost(log), new LaunchOptions
     {
-        Log = log,
         Assets = new PlaceholderAssets(),
-        Audio = new SilentAudioBackend(),
         Services = new TestServices(log),
-        Settings = new SettingsStore(log),
         Config = config,
         Ads = ads,
-    };
+    });
 
     [Fact]
     public void The_game_world_uses_the_given_sdk_and_hands_its_events_to_its_frame_loop()
     {
         var log = new Log();
         var sdk = new ControllableAdsSdk();
-        var world = CrumbeloGame.CreateWorld(Setup(log, new GameConfig(), sdk));
+        var world = Launch(log, new GameConfig(), sdk);
 
         Assert.Same(sdk, world.GetService<IAdsSdk>());
         Assert.Same(world, sdk.World);
@@ -41,7 +37,7 @@ public class AdsSetupTests
     public void Without_a_given_sdk_the_world_simulates_one_from_the_configured_ad_settings()
     {
         var log = new Log();
-        var world = CrumbeloGame.CreateWorld(Setup(log, new GameConfig { AdLoadSeconds = 2.5f, AdFailureRate = 0.25f }, null));
+        var world = Launch(log, new GameConfig { AdLoadSeconds = 2.5f, AdFailureRate = 0.25f }, null);
 
         var sdk = Assert.IsType<SimulatedAdsSdk>(world.GetService<IAdsSdk>());
         Assert.Equal(2.5, sdk.LoadSeconds, 3);

@@ -30,7 +30,7 @@ public class BakingPlayTests
         var texts = new List<string>();
         long baking = -1, next = -1, pushes = 0;
         bool ovenCovered = false;
-        rig.Navigation.GameStateChanged += s => pushes += s == GameState.BakingScene ? 1 : 0;
+        rig.Navigation!.GameStateChanged += s => pushes += s == GameState.BakingScene ? 1 : 0;
 
         var player = rig.Play(PourAndBake, 90, () =>
         {
@@ -62,7 +62,7 @@ public class BakingPlayTests
 
         Assert.Equal(
             new[] { GameState.DecorationScene, GameState.BakingScene, GameState.PouringScrene, GameState.FruitMixing, GameState.mixingscreen, GameState.MainMenu },
-            rig.Navigation.StackSnapshot());
+            rig.Navigation!.StackSnapshot());
         Assert.Empty(rig.Errors);
     }
 
@@ -103,7 +103,7 @@ public class BakingPlayTests
         var player = rig.Play(p => KnobsThenHome(p, panel, loop), 30);
 
         Assert.Null(player.Failure);
-        Assert.Equal(GameState.MainMenu, rig.Navigation.NavigationStackPeek());
+        Assert.Equal(GameState.MainMenu, rig.Navigation!.NavigationStackPeek());
         Assert.False(loop.IsPlaying, "the oven's hum went on in the main menu");
         Assert.Empty(rig.Errors);
     }

@@ -12,6 +12,7 @@ using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Decoration;
 
@@ -21,7 +22,7 @@ namespace Crumbelo.Tests.Decoration;
 /// decoration screen. Ads load at once and are drawn as in the window, so the interstitial and the
 /// rewarded video cover the screen until the player closes them.
 /// </summary>
-internal sealed class DecorationGameRig
+internal sealed class DecorationGameRig : LaunchedGame
 {
     public static readonly GameState[] StagesToDecoration =
     {
@@ -29,47 +30,20 @@ internal sealed class DecorationGameRig
     };
 
     public DecorationGameRig(SettingsStore? settings = null, IAssets? assets = null)
+        : this(new ControllableAdsSdk { AutoFill = true, ShowOverlays = true }, settings, assets)
     {
-        Services = new TestServices(Log);
-        Settings = settings ?? new SettingsStore(Log);
-        Settings.SetInt(AdManager.AgreedPrivacyKey, 1);
-        Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true };
-        World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
-        {
-            Log = Log,
-            Assets = assets ?? new PlaceholderAssets(),
-            Audio = new SilentAudioBackend(),
-            Services = Services,
-            Settings = Settings,
-            Config = new GameConfig(),
-            Input = Input,
-            Ads = Ads,
-        });
-        World.Current = World;
-        Host = new HeadlessHost(World);
-        CrumbeloGame.Start(World);
-        Assert.True(Host.Until(() => Navigation?.createdPanels.ContainsKey(GameState.MainMenu) == true, 15), "the main menu did not come up");
     }
 
-    public Log Log { get; } = new();
-
-    public TestServices Services { get; }
-
-    public SettingsStore Settings { get; }
+    private DecorationGameRig(ControllableAdsSdk ads, SettingsStore? settings, IAssets? assets)
+        : base(settings: settings, assets: assets, ads: ads, consentGiven: true)
+    {
+        Ads = ads;
+        ToMainMenu();
+    }
 
     public ControllableAdsSdk Ads { get; }
 
-    public InputQueue Input { get; } = new();
-
-    public World World { get; }
-
-    public HeadlessHost Host { get; }
-
-    public GameNavigationController? Navigation => World.FindFirst<GameNavigationController>();
-
     public DecorationScreen? Screen => World.FindFirst<DecorationScreen>();
-
-    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error);
 
     /// <summary>The one-shots of the click clip on the sound manager's music source so far.</summary>
     public int Clicks
@@ -98,29 +72,6 @@ internal sealed class DecorationGameRig
         }
 
         return Screen ?? throw new InvalidOperationException("no decoration screen after pushing its state");
-    }
-
-    /// <summary>Runs the steps as the scripted player would, with pointer input only, until done, failed or out of time.</summary>
-    public Autoplayer Play(Func<Autoplayer, IEnumerator> steps, double maxSeconds)
-    {
-        var player = new Autoplayer(World, Input, steps);
-        Host.Until(() =>
-        {
-            player.Tick();
-            return player.Failure != null || player.IsDone;
-        }, maxSeconds);
-        return player;
-    }
-
-    /// <summary>A tap through the pointer: press, one frame, release, one frame.</summary>
-    public void TapAt(GameObject target)
-    {
-        var point = Autoplayer.CenterOf(target);
-        Input.PointerMove(point);
-        Input.PointerDown(point);
-        Host.Frame();
-        Input.PointerUp(point);
-        Host.Frame();
     }
 
     /// <summary>Closes any full-screen ad with its close button, as a player does.</summary>

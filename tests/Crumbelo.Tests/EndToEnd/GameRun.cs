@@ -10,6 +10,7 @@ using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.EndToEnd;
 
@@ -19,30 +20,17 @@ namespace Crumbelo.Tests.EndToEnd;
 /// once and are drawn, so full-screen ads cover the screen until closed. Disposing shuts the world
 /// down, so that no scene-wide static of it is left for the next test.
 /// </summary>
-internal sealed class GameRun : IDisposable
+internal sealed class GameRun : LaunchedGame
 {
-    private bool shutDown;
-
     public GameRun(SettingsStore? settings = null, IAssets? assets = null, GameConfig? config = null, Log? log = null)
+        : this(new ControllableAdsSdk { AutoFill = true, ShowOverlays = true }, settings, assets, config, log ?? new Log())
     {
-        Log = log ?? new Log();
-        Services = new TestServices(Log);
-        Settings = settings ?? new SettingsStore(Log);
-        Ads = new ControllableAdsSdk { AutoFill = true, ShowOverlays = true };
-        World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
-        {
-            Log = Log,
-            Assets = assets ?? ShippedAssets(Log),
-            Audio = new SilentAudioBackend(),
-            Services = Services,
-            Settings = Settings,
-            Config = config ?? new GameConfig(),
-            Input = Input,
-            Ads = Ads,
-        });
-        World.Current = World;
-        Host = new HeadlessHost(World);
-        CrumbeloGame.Start(World);
+    }
+
+    private GameRun(ControllableAdsSdk ads, SettingsStore? settings, IAssets? assets, GameConfig? config, Log log)
+        : base(log: log, settings: settings, assets: assets ?? ShippedAssets(log), config: config, ads: ads)
+    {
+        Ads = ads;
     }
 
     /// <summary>The game's assets folder as the build copies it beside the tests.</summary>
@@ -50,28 +38,13 @@ internal sealed class GameRun : IDisposable
 
     public static AssetLibrary ShippedAssets(Log log) => new(AssetsFolder, log);
 
-    public Log Log { get; }
-
-    public TestServices Services { get; }
-
-    public SettingsStore Settings { get; }
-
     public ControllableAdsSdk Ads { get; }
-
-    public InputQueue Input { get; } = new();
-
-    public World World { get; }
-
-    public HeadlessHost Host { get; }
-
-    public GameNavigationController? Navigation => World.FindFirst<GameNavigationController>();
-
-    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error);
 
     public bool IsShowing(GameState state) => FrontendSteps.IsShowing(World, state);
 
-    public void ToMainMenu() =>
-        Assert.True(Host.Until(() => IsShowing(GameState.MainMenu), 15), "the main menu did not come up");
+    /// <summary>Runs through the splash until the main menu shows.</summary>
+    public override void ToMainMenu(double maxSeconds = 15) =>
+        Assert.True(Host.Until(() => IsShowing(GameState.MainMenu), maxSeconds), "the main menu did not come up");
 
     /// <summary>Runs the steps with pointer input only until done, failed or out of game time; fails the test if not done.</summary>
     public Autoplayer Play(Func<Autoplayer, IEnumerator> steps, double maxSeconds, string what) =>
@@ -113,16 +86,5 @@ internal sealed class GameRun : IDisposable
         yield return FrontendSteps.Run(player);
         yield return ConsentSteps.Run(player);
         yield return CakeFromMenu(player);
-    }
-
-    /// <summary>Ends the launch as quitting does: the world is shut down and its settings written.</summary>
-    public void Dispose()
-    {
-        if (shutDown)
-            return;
-        shutDown = true;
-        World.Shutdown();
-        if (World.Current == World)
-            World.Current = null;
     }
 }

@@ -1,64 +1,29 @@
 using Crumbelo.Navigation;
-using Crumbelo.Platform.Assets;
-using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Hosts;
-using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Physics;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Frontend;
 
-/// <summary>The whole game on the headless host, started in the splash scene as a launch does.</summary>
-internal sealed class GameRig
+/// <summary>The whole game on the headless host, started in the splash scene as a launch does, with the store's links configured.</summary>
+internal sealed class GameRig : LaunchedGame
 {
     public GameRig(GameConfig? config = null, SettingsStore? settings = null, IPhotoCamera? camera = null, PhotoFolder? photos = null, Log? log = null)
-    {
-        Log = log ?? new Log();
-        Services = new TestServices(Log);
-        World = CrumbeloGame.CreateWorld(new CrumbeloGame.Setup
+        : base(log: log, settings: settings, camera: camera, photos: photos, config: config ?? new GameConfig
         {
-            Log = Log,
-            Assets = new PlaceholderAssets(),
-            Audio = new SilentAudioBackend(),
-            Services = Services,
-            Settings = settings ?? new SettingsStore(Log),
-            Config = config ?? new GameConfig
-            {
-                RateUsLink = "https://store.example/app/crumbelo",
-                MoreGamesLink = "https://store.example/dev/kitchen-games",
-            },
-            Input = Input,
-            Camera = camera,
-            Photos = photos,
-        });
-        World.Current = World;
-        Host = new HeadlessHost(World);
-        World.Current = World;
-        CrumbeloGame.Start(World);
+            RateUsLink = "https://store.example/app/crumbelo",
+            MoreGamesLink = "https://store.example/dev/kitchen-games",
+        })
+    {
     }
-
-    public Log Log { get; }
-
-    public TestServices Services { get; }
-
-    public InputQueue Input { get; } = new();
-
-    public World World { get; }
-
-    public HeadlessHost Host { get; }
-
-    public GameNavigationController? Navigation => World.FindFirst<GameNavigationController>();
 
     public GameState[] Stack => Navigation?.StackSnapshot() ?? Array.Empty<GameState>();
 
     /// <summary>Runs through the splash until the main menu is up.</summary>
-    public void ToMainMenu()
-    {
-        Assert.True(Host.Until(() => Navigation?.createdPanels.ContainsKey(GameState.MainMenu) == true, 10), "the main menu did not come up");
-    }
+    public void ToMainMenu() => ToMainMenu(maxSeconds: 10);
 
     public GameObject MenuObject(string name) =>
         Navigation!.createdPanels[GameState.MainMenu].GameObject.FindChild(name) ?? throw new InvalidOperationException($"no {name} on the main menu");
@@ -67,8 +32,6 @@ internal sealed class GameRig
     {
         MenuObject(name).Require<Button>().Click();
     }
-
-    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error);
 
     /// <summary>Passes the parents' gate that is up, as a grown-up does: the button held down until the ring is full.</summary>
     public void PassGate()

@@ -38,7 +38,7 @@ public class ParentsCornerTests
         return (ParentsCornerPanel)rig.Navigation.createdPanels[GameState.ParentsCorner];
     }
 
-    private static void Quit(GameRig rig) => rig.World.Shutdown();
+    private static void Quit(GameRig rig) => rig.Host.Shutdown();
 
     private static AudioSource Music(GameRig rig) => rig.World.FindFirst<SoundManager>()!.GameObject.Require<AudioSource>();
 
