@@ -1,16 +1,11 @@
-using System.Collections;
 using Crumbelo.Ads;
 using Crumbelo.Audio;
-using Crumbelo.Autoplay;
 using Crumbelo.Decoration;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Hosts;
-using Crumbelo.Platform.Input;
-using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
 using Crumbelo.Tests.Support;
 

@@ -1,13 +1,6 @@
-using System.Collections;
-using Crumbelo.Autoplay;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
-using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Hosts;
-using Crumbelo.Platform.Input;
-using Crumbelo.Platform.Services;
-using Crumbelo.Platform.Storage;
 using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Mixing;
