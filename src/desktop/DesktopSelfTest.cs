@@ -1,6 +1,9 @@
 using System.Numerics;
 using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Hosts;
+using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Platform.Desktop;
@@ -112,9 +115,6 @@ public static class DesktopSelfTest
     /// <summary>Opens a window of the given size, draws the picture, saves it to <paramref name="pngPath"/>; 0 when saved.</summary>
     public static int Run(string pngPath, int width, int height, Log log)
     {
-        var world = new World(log);
-        World.Current = world;
-        Build(world);
         DesktopHost host;
         try
         {
@@ -135,6 +135,7 @@ public static class DesktopSelfTest
 
         using (host)
         {
+            var world = host.Start(new TestPicture());
             world.RunFrame(1.0 / 60.0);
             for (int i = 0; i < 3; i++)
                 host.DrawFrame(world);
@@ -142,8 +143,22 @@ public static class DesktopSelfTest
             if (dir != null)
                 Directory.CreateDirectory(dir);
             bool saved = SaveFrame(host, world, pngPath);
-            world.Shutdown();
+            host.Shutdown();
             return saved ? 0 : 1;
+        }
+    }
+
+    /// <summary>The test picture as a game of its own: silent, nothing kept.</summary>
+    private sealed class TestPicture : IHostedGame
+    {
+        public IAudioBackend Audio { get; } = new SilentAudioBackend();
+
+        public SettingsStore? Settings => null;
+
+        public void Compose(World world) => Build(world);
+
+        public void Start(World world)
+        {
         }
     }
 
