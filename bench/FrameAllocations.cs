@@ -31,7 +31,7 @@ internal static class FrameAllocations
         var game = new InProcessGame(consentGiven: true, autoplay: false);
         if (!game.ToMainMenu())
             return Failed(game, "the main menu did not come up");
-        GameNavigationController.Instance.PushPanel(GameState.DecorationScene);
+        GameNavigationController.Instance?.PushPanel(GameState.DecorationScene);
         game.Host.Frames(WarmFrames);
         long bytes = Count(game.Host, MeasuredFrames);
         Done(game);
@@ -44,7 +44,7 @@ internal static class FrameAllocations
         var game = new InProcessGame(consentGiven: true, autoplay: false);
         if (!game.ToMainMenu())
             return Failed(game, "the main menu did not come up");
-        GameNavigationController.Instance.PushPanel(GameState.mixingscreen);
+        GameNavigationController.Instance?.PushPanel(GameState.mixingscreen);
         game.Host.Frame();
 
         // Play the table until the tool touches the bowl ("bowl" is logged at the contact).

@@ -37,7 +37,7 @@ internal static class FrameTimes
 
         if (!FramesUntil(host, world, () => world.FindFirst<GameNavigationController>()?.createdPanels.ContainsKey(GameState.MainMenu) == true, 30))
             return Fail("the main menu did not come up", log);
-        GameNavigationController.Instance.PushPanel(GameState.DecorationScene);
+        GameNavigationController.Instance?.PushPanel(GameState.DecorationScene);
         DecorationScreen? screen = null;
         if (!FramesUntil(host, world, () => (screen = world.FindFirst<DecorationScreen>()) != null, 5) || screen == null)
             return Fail("the decoration screen did not come up", log);

@@ -16,9 +16,8 @@ public class AdManager : Behaviour
 {
     public const string AgreedPrivacyKey = "agreedprivacy";
 
-    // One per thread: tests run worlds one after another, each on its own thread.
-    [ThreadStatic]
-    public static AdManager? Instance;
+    /// <summary>The facade of the running game (the most recently created that lives), or null before advertising is switched on.</summary>
+    public static AdManager? Instance => SceneWide.Latest<AdManager>();
 
     public string adAndroidBannerId = string.Empty;
 
@@ -44,10 +43,7 @@ public class AdManager : Behaviour
 
     private IAdsSdk? sdk;
 
-    protected override void Awake()
-    {
-        Instance = this;
-    }
+    protected override void Awake() => SceneWide.Join(this);
 
     protected override void Start()
     {
@@ -71,8 +67,7 @@ public class AdManager : Behaviour
         // The video object outlives this manager; a later manager subscribes its own handler.
         if (rewardBasedVideo != null)
             rewardBasedVideo.OnAdRewarded -= RewardBasedVideo_OnAdRewarded;
-        if (Instance == this)
-            Instance = null;
+        SceneWide.Leave(this);
     }
 
     private void RequestBanner()

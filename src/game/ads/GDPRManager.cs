@@ -11,16 +11,18 @@ namespace Crumbelo.Ads;
 /// </summary>
 public class GDPRManager : Behaviour
 {
-    [ThreadStatic]
-    private static GDPRManager? instance;
-
     public string privacyPolicyLink = string.Empty;
 
     public GameObject? PrivacyMenu;
 
     public GameObject? AdManagerObject;
 
-    public static GDPRManager? Instance => World.FindCached(ref instance);
+    /// <summary>The consent dialog's manager of the running game (the first created that lives), or null when there is none.</summary>
+    public static GDPRManager? Instance => SceneWide.First<GDPRManager>();
+
+    protected override void Awake() => SceneWide.Join(this);
+
+    protected override void OnDestroy() => SceneWide.Leave(this);
 
     protected override void Start()
     {
@@ -37,7 +39,7 @@ public class GDPRManager : Behaviour
     public void EnablePrivacyMenu()
     {
         PrivacyMenu!.SetActive(true);
-        ScreenEvents.Shown(nameof(PrivacyMenu));
+        World?.GetService<ScreenEvents>()?.Shown(nameof(PrivacyMenu));
     }
 
     public void agreetoPrivacy()

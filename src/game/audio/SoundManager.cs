@@ -15,8 +15,6 @@ namespace Crumbelo.Audio;
 /// </summary>
 public class SoundManager : Behaviour
 {
-    private static SoundManager? instance;
-
     public AudioSource? inGameLoopAudioSource;
 
     public bool isMultipleSounds;
@@ -49,13 +47,16 @@ public class SoundManager : Behaviour
     private bool reportedNoMusicSource;
     private bool reportedNoLoopSource;
 
-    /// <summary>The manager of the running scene, found on first use and again once its object is gone.</summary>
-    public static SoundManager Instance => World.FindCached(ref instance)!;
+    /// <summary>The manager of the running game (the first created that lives), or null when there is none.</summary>
+    public static SoundManager? Instance => SceneWide.First<SoundManager>();
 
     protected override void Awake()
     {
         World!.DontDestroyOnLoad(GameObject);
+        SceneWide.Join(this);
     }
+
+    protected override void OnDestroy() => SceneWide.Leave(this);
 
     protected override void Start()
     {

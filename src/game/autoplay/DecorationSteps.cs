@@ -61,7 +61,7 @@ public static class DecorationSteps
         yield return player.Tap(next);
         yield return player.WaitUntil(() => screen.ItemsToactive.All(o => o.ActiveInHierarchy), "show the finished cake", 5);
         yield return player.WaitUntil(
-            () => GameNavigationController.Instance.NavigationStackPeek() == GameState.Congratulations,
+            () => GameNavigationController.Instance?.NavigationStackPeek() == GameState.Congratulations,
             "see the congratulations popup over the finished cake",
             5);
         if (player.Failure != null)
@@ -69,7 +69,7 @@ public static class DecorationSteps
 
         // The popup fades out and closes itself; then the finished cake is on its own.
         yield return player.WaitUntil(
-            () => GameNavigationController.Instance.NavigationStackPeek() == GameState.DecorationScene,
+            () => GameNavigationController.Instance?.NavigationStackPeek() == GameState.DecorationScene,
             "see the congratulations close by themselves",
             10);
         if (player.Failure != null)

@@ -37,7 +37,7 @@ public class BakingScene : BasePanel
 
     protected override void Start()
     {
-        GameManager.Instance.isGameOver = false;
+        GameManager.Instance?.isGameOver = false;
         AdManager.Instance?.ShowInterstitiol();
     }
 
@@ -70,7 +70,7 @@ public class BakingScene : BasePanel
 
     public void ovenButton1(GameObject? obj)
     {
-        if (!GameManager.Instance.isBakingComplete)
+        if (GameManager.Instance?.isBakingComplete != true)
             return;
         TurnKnob(obj!);
         button1Gesture!.SetActive(false);
@@ -83,7 +83,7 @@ public class BakingScene : BasePanel
 
     public void ovenButton2(GameObject? obj)
     {
-        if (!GameManager.Instance.isBakingComplete)
+        if (GameManager.Instance?.isBakingComplete != true)
             return;
         TurnKnob(obj!);
         button2Gesture!.SetActive(false);
@@ -114,7 +114,7 @@ public class BakingScene : BasePanel
         doorClosed!.SetActive(true);
         CAKEPlacement2!.SetActive(true);
         CAKEPlacement1!.SetActive(false);
-        GameManager.Instance.isBakingComplete = true;
+        GameManager.Instance?.isBakingComplete = true;
         timer!.SetActive(false);
         EmitShineParticles.Instance?.EmitTheParticles();
         Sound?.playMagicalSound();
@@ -124,13 +124,13 @@ public class BakingScene : BasePanel
     public void OnNextButtonClick()
     {
         Sound?.PlayButtonClickSound();
-        GameNavigationController.Instance.PushPanel(GameState.DecorationScene);
+        GameNavigationController.Instance?.PushPanel(GameState.DecorationScene);
     }
 
     public void OnMainMenuButtonClick()
     {
         Sound?.PlayButtonClickSound();
-        GameNavigationController.Instance.PopMenuToState(GameState.MainMenu);
+        GameNavigationController.Instance?.PopMenuToState(GameState.MainMenu);
     }
 
     // Leaving for the main menu while the oven bakes: the hum must not follow the player there.

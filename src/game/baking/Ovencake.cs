@@ -42,7 +42,7 @@ public class Ovencake : Behaviour
         doorClose!.SetActive(true);
         Mould.SetActive(false);
         CAKEPlacement!.SetActive(true);
-        GameManager.Instance.isBakingComplete = true;
+        GameManager.Instance?.isBakingComplete = true;
         SendMessageUpwards(nameof(BakingScene.ActiveButton1));
     }
 }

@@ -8,8 +8,8 @@ namespace Crumbelo.Baking;
 /// <summary>The oven countdown label: 17 seconds, shown as minutes and seconds, frozen below one second.</summary>
 public class Timer : Behaviour
 {
-    [ThreadStatic]
-    public static Timer? instance;
+    /// <summary>The countdown most recently created that lives; nothing reads it.</summary>
+    public static Timer? instance => SceneWide.Latest<Timer>();
 
     public float leveltimer;
 
@@ -20,7 +20,9 @@ public class Timer : Behaviour
     private bool isover;
 #pragma warning restore CS0414
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneWide.Join(this);
+
+    protected override void OnDestroy() => SceneWide.Leave(this);
 
     protected override void Start()
     {
@@ -31,7 +33,7 @@ public class Timer : Behaviour
     protected override void Update()
     {
         var manager = GameManager.Instance;
-        if (manager.isGameOver)
+        if (manager == null || manager.isGameOver)
             return;
         leveltimer -= Time.DeltaTime;
         DisplayText();

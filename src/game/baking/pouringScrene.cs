@@ -91,5 +91,5 @@ public class pouringScrene : BasePanel
         move.PlayReverse();
     }
 
-    public void PushBAkindScrene() => GameNavigationController.Instance.PushPanel(GameState.BakingScene);
+    public void PushBAkindScrene() => GameNavigationController.Instance?.PushPanel(GameState.BakingScene);
 }

@@ -9,21 +9,13 @@ namespace Crumbelo.Effects;
 /// </summary>
 public class EmitShineParticles : Behaviour
 {
-    /// <summary>The cue the stages fire; the most recently created one.</summary>
-    [ThreadStatic]
-    public static EmitShineParticles? Instance;
+    /// <summary>The cue the stages fire: the most recently created one that lives, or null when there is none.</summary>
+    public static EmitShineParticles? Instance => SceneWide.Latest<EmitShineParticles>();
 
-    protected override void Awake()
-    {
-        Instance = this;
-    }
+    protected override void Awake() => SceneWide.Join(this);
 
-    protected override void OnDestroy()
-    {
-        // A cue that is gone must not be fired through a stale reference.
-        if (Instance == this)
-            Instance = null;
-    }
+    // A cue that is gone must not be fired through a stale reference.
+    protected override void OnDestroy() => SceneWide.Leave(this);
 
     public void EmitTheParticles()
     {

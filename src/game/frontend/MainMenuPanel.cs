@@ -28,7 +28,7 @@ public class MainMenuPanel : BasePanel
         Invoke(nameof(PushNextPanel), PushDelay);
     }
 
-    public void PushNextPanel() => GameNavigationController.Instance.PushPanel(GameState.mixingscreen);
+    public void PushNextPanel() => GameNavigationController.Instance?.PushPanel(GameState.mixingscreen);
 
     public void OnCLickRateUsButton(GameObject obj)
     {
@@ -47,13 +47,13 @@ public class MainMenuPanel : BasePanel
     public void OnClickAlbumButton()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance.PushPanel(GameState.CakeAlbum);
+        GameNavigationController.Instance?.PushPanel(GameState.CakeAlbum);
     }
 
     public void OnClickParentsButton()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        ParentsGate.Ask(World!, "the parents' corner", () => GameNavigationController.Instance.PushPanel(GameState.ParentsCorner));
+        ParentsGate.Ask(World!, "the parents' corner", () => GameNavigationController.Instance?.PushPanel(GameState.ParentsCorner));
     }
 
     // The button shrinks on the tap and springs back by its own tween (authored from the pressed scale to its size).

@@ -20,7 +20,7 @@ public class QuitCard : BasePanel
     {
         // A second tap in the frame the card closes finds it gone from the top already.
         var navigation = GameNavigationController.Instance;
-        if (navigation.NavigationStackPeek() != state)
+        if (navigation == null || navigation.NavigationStackPeek() != state)
             return;
         SoundManager.Instance?.PlayButtonClickSound();
         navigation.PopMenu();

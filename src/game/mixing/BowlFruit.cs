@@ -29,7 +29,10 @@ public class BowlFruit : IngredientTool
 
     private void ShowFlavour()
     {
-        int n = GameManager.Instance.selectedFruitNo;
+        var manager = GameManager.Instance;
+        if (manager == null)
+            return;
+        int n = manager.selectedFruitNo;
         if (n < 0 || n >= flavours.Count)
         {
             // Keep the packet's authored picture rather than stop the whole tool.

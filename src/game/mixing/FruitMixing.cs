@@ -11,19 +11,19 @@ public class FruitMixing : BasePanel
     protected override void Start()
     {
         base.Start();
-        GameManager.Instance.fruitDroped = 0;
+        GameManager.Instance?.fruitDroped = 0;
         AdManager.Instance?.ShowInterstitiol();
     }
 
     public void OnMainMenuButtonClick()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance.PopMenuToState(GameState.MainMenu);
+        GameNavigationController.Instance?.PopMenuToState(GameState.MainMenu);
     }
 
     public void OnNextButtonClick()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance.PushPanel(GameState.PouringScrene);
+        GameNavigationController.Instance?.PushPanel(GameState.PouringScrene);
     }
 }

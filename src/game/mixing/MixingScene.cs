@@ -22,7 +22,7 @@ public class MixingScene : BasePanel
     {
         base.Start();
         AdManager.Instance?.ShowInterstitiol();
-        GameManager.Instance.OnMixingItemNumber = 0;
+        GameManager.Instance?.OnMixingItemNumber = 0;
         Invoke(nameof(ActiveNextITem), 2f);
     }
 
@@ -30,12 +30,12 @@ public class MixingScene : BasePanel
     public void ActiveNextITem()
     {
         EnableNextOnScreenITem();
-        GameManager.Instance.OnMixingItemNumber++;
+        GameManager.Instance?.OnMixingItemNumber += 1;
     }
 
     public void EnableNextOnScreenITem()
     {
-        int n = GameManager.Instance.OnMixingItemNumber;
+        int n = GameManager.Instance?.OnMixingItemNumber ?? 0;
         for (int i = 0; i < onScreenItems.Count; i++)
             onScreenItems[i].SetActive(false);
 
@@ -62,6 +62,9 @@ public class MixingScene : BasePanel
     {
         SoundManager.Instance?.PlayButtonClickSound();
         var navigation = GameNavigationController.Instance;
+        if (navigation == null)
+            return;
+
         // Nothing pushes the selection screen before the table: go there instead of popping to nowhere.
         if (navigation.StackSnapshot().Contains(GameState.SelectionScene))
             navigation.PopMenuToState(GameState.SelectionScene);
@@ -72,12 +75,12 @@ public class MixingScene : BasePanel
     public void OnMainMenuButtonClick()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance.PopMenuToState(GameState.MainMenu);
+        GameNavigationController.Instance?.PopMenuToState(GameState.MainMenu);
     }
 
     public void OnNextButtonClick()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance.PushPanel(GameState.FruitMixing);
+        GameNavigationController.Instance?.PushPanel(GameState.FruitMixing);
     }
 }

@@ -61,7 +61,10 @@ public class fruit : Behaviour
         // A fruit lands once: its way to its spot in the bowl does not count as a second drop.
         if (other.GameObject.Tag != IngredientTool.BowlTag || isToolDone)
             return;
+        // The drops are counted by the game manager; without one the fruit stays where it was let go.
         var manager = GameManager.Instance;
+        if (manager == null)
+            return;
         manager.fruitDroped++;
         SoundManager.Instance?.PlayButtonClickSound();
         isToolDone = true;
@@ -115,6 +118,6 @@ public class fruit : Behaviour
     public void OnNextButtonClick()
     {
         SoundManager.Instance?.PlayButtonClickSound();
-        GameNavigationController.Instance.PopMenuToState(GameState.PouringScrene);
+        GameNavigationController.Instance?.PopMenuToState(GameState.PouringScrene);
     }
 }

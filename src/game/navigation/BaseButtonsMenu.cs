@@ -78,6 +78,8 @@ public class BaseButtonsMenu : Behaviour
     public void OnSoundButtonClicked()
     {
         var manager = GameManager.Instance;
+        if (manager == null)
+            return;
         string look;
         if (manager.isSoundPaused)
         {

@@ -12,7 +12,7 @@ public class BasePanel : Behaviour
     public BaseButtonsMenu? baseButtonsMenu;
 
     /// <summary>Back button entry point: one state back.</summary>
-    public virtual void BackBtnPressed() => GameNavigationController.Instance.PopMenu();
+    public virtual void BackBtnPressed() => GameNavigationController.Instance?.PopMenu();
 
     public void MenuWillAppear()
     {

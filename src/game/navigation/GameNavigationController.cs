@@ -29,8 +29,6 @@ public class GameNavigationController : Behaviour
 
     public delegate void OnGameStateChange(GameState state);
 
-    private static GameNavigationController? instance;
-
     private IDisposable? backKey;
 
     public List<BasePanel?> panels = new();
@@ -43,8 +41,8 @@ public class GameNavigationController : Behaviour
 
     public event OnGameStateChange? GameStateChanged;
 
-    /// <summary>The controller of the running game, found again when the cached one is gone or belongs to another world.</summary>
-    public static GameNavigationController Instance => World.FindCached(ref instance)!;
+    /// <summary>The controller of the running game (the first created that lives), or null when there is none.</summary>
+    public static GameNavigationController? Instance => SceneWide.First<GameNavigationController>();
 
     protected override void Awake()
     {
@@ -58,7 +56,10 @@ public class GameNavigationController : Behaviour
         }
 
         World.DontDestroyOnLoad(GameObject);
+        SceneWide.Join(this);
     }
+
+    protected override void OnDestroy() => SceneWide.Leave(this);
 
     protected override void Start()
     {
@@ -206,7 +207,7 @@ public class GameNavigationController : Behaviour
             bool wasVisible = panel.GameObject.ActiveInHierarchy;
             panel.GameObject.SetActive(true);
             if (!wasVisible)
-                ScreenEvents.Shown(panel.state.ToString());
+                World?.GetService<ScreenEvents>()?.Shown(panel.state.ToString());
             return;
         }
 
@@ -230,7 +231,7 @@ public class GameNavigationController : Behaviour
         var copyPanel = copy.GetComponent<BasePanel>();
         if (copyPanel != null)
             createdPanels[panel.state] = copyPanel;
-        ScreenEvents.Shown(panel.state.ToString());
+        World.GetService<ScreenEvents>()?.Shown(panel.state.ToString());
     }
 
     private void HideMenu(BasePanel panel)

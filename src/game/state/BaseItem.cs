@@ -1,4 +1,3 @@
-using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.State;
@@ -6,9 +5,8 @@ namespace Crumbelo.State;
 /// <summary>
 /// One decoration item of a catalogue. Its lock state is not kept in the record but in the settings
 /// store, under <c>id + "_" + itemName</c>, as the text "True" (locked) or "False"; an absent key reads
-/// as locked. The store is that of <see cref="World.Current"/>, the world of the running game: an item
-/// is a plain record and has no world of its own. Without a world (or a store) an item reads as locked
-/// and writes nothing.
+/// as locked. An item is a plain record with no world of its own: the catalogue that makes it hands it
+/// the store (<see cref="Store"/>). Without a store an item reads as locked and writes nothing.
 /// </summary>
 public class BaseItem
 {
@@ -32,14 +30,18 @@ public class BaseItem
     {
     }
 
-    public BaseItem(string id, string itemName, CurrencyType currencyType, float price, bool isLocked)
+    public BaseItem(string id, string itemName, CurrencyType currencyType, float price, bool isLocked, SettingsStore? store)
     {
+        Store = store;
         this.id = id;
         this.itemName = itemName;
         this.currencyType = currencyType;
         this.price = price;
         this.isLocked = isLocked;
     }
+
+    /// <summary>The settings store that keeps the item's lock state, or null for an item that keeps none.</summary>
+    public SettingsStore? Store { get; init; }
 
     /// <summary>The settings-store key of the item's lock state.</summary>
     public string StoreKey => id + "_" + itemName;
@@ -65,8 +67,6 @@ public class BaseItem
             }
         }
     }
-
-    private static SettingsStore? Store => World.Current?.GetService<SettingsStore>();
 
     private string StoredText() => Store?.GetString(StoreKey, Locked) ?? Locked;
 }

@@ -1,19 +1,24 @@
+using Crumbelo.Platform.Storage;
+
 namespace Crumbelo.State;
 
-/// <summary>Builds the five decoration catalogues; every build writes each item's lock state as unlocked.</summary>
+/// <summary>
+/// Builds the five decoration catalogues; every build writes each item's lock state as unlocked. The
+/// items keep their lock state in the store they are given (none: they read as locked and write nothing).
+/// </summary>
 public static class DataProvider
 {
-    public static Dictionary<string, BaseItem> GetCakeBaseDictionary() => Build("Cake Bread", 10);
+    public static Dictionary<string, BaseItem> GetCakeBaseDictionary(SettingsStore? store) => Build("Cake Bread", 10, store);
 
-    public static Dictionary<string, BaseItem> GetCreamDictionary() => Build("Cake Cream", 10);
+    public static Dictionary<string, BaseItem> GetCreamDictionary(SettingsStore? store) => Build("Cake Cream", 10, store);
 
-    public static Dictionary<string, BaseItem> GetToopDictionary() => Build("Toop", 10);
+    public static Dictionary<string, BaseItem> GetToopDictionary(SettingsStore? store) => Build("Toop", 10, store);
 
-    public static Dictionary<string, BaseItem> GetTopDictionary() => Build("Top", 10);
+    public static Dictionary<string, BaseItem> GetTopDictionary(SettingsStore? store) => Build("Top", 10, store);
 
-    public static Dictionary<string, BaseItem> GetTopingDictionary() => Build("Toping", 9);
+    public static Dictionary<string, BaseItem> GetTopingDictionary(SettingsStore? store) => Build("Toping", 9, store);
 
-    private static Dictionary<string, BaseItem> Build(string itemName, int count)
+    private static Dictionary<string, BaseItem> Build(string itemName, int count, SettingsStore? store)
     {
         var catalogue = new Dictionary<string, BaseItem>(count);
         for (int k = 0; k < count; k++)
@@ -24,6 +29,7 @@ public static class DataProvider
                 itemName = itemName,
                 currencyType = BaseItem.CurrencyType.Default,
                 price = 0,
+                Store = store,
             };
             item.isLocked = false;
             catalogue.Add(item.id, item);

@@ -1,4 +1,5 @@
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
 
 namespace Crumbelo.State;
 
@@ -11,10 +12,8 @@ public class GameManager : Behaviour
 {
     public const string ManagerTag = "GameManager";
 
-    private static GameManager? instance;
-
-    /// <summary>The manager of the running game, found again when the cached one is gone or belongs to another world.</summary>
-    public static GameManager Instance => World.FindCached(ref instance)!;
+    /// <summary>The manager of the running game (the first created that lives), or null when there is none.</summary>
+    public static GameManager? Instance => SceneWide.First<GameManager>();
 
     public int selectedFruitNo;
     public bool isGameOver;
@@ -39,12 +38,15 @@ public class GameManager : Behaviour
     {
         KeepOnlyTheFirstManager();
         isSoundPaused = false;
-        cakeBreadDictionary = DataProvider.GetCakeBaseDictionary();
-        creamDictionary = DataProvider.GetCreamDictionary();
-        toopDictionary = DataProvider.GetToopDictionary();
-        topDictionary = DataProvider.GetTopDictionary();
-        topingDictionary = DataProvider.GetTopingDictionary();
+        var store = World!.GetService<SettingsStore>();
+        cakeBreadDictionary = DataProvider.GetCakeBaseDictionary(store);
+        creamDictionary = DataProvider.GetCreamDictionary(store);
+        toopDictionary = DataProvider.GetToopDictionary(store);
+        topDictionary = DataProvider.GetTopDictionary(store);
+        topingDictionary = DataProvider.GetTopingDictionary(store);
     }
+
+    protected override void OnDestroy() => SceneWide.Leave(this);
 
     private void KeepOnlyTheFirstManager()
     {
@@ -57,6 +59,7 @@ public class GameManager : Behaviour
         else
         {
             World.DontDestroyOnLoad(GameObject);
+            SceneWide.Join(this);
         }
     }
 

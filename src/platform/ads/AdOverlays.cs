@@ -166,7 +166,7 @@ public static class AdOverlays
     {
         world.Add(root);
         world.DontDestroyOnLoad(root);
-        world.GetService<ScreenEvents>()?.Raise(screen);
+        world.GetService<ScreenEvents>()?.Shown(screen);
         return root;
     }
 }

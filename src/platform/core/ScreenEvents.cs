@@ -2,9 +2,9 @@ namespace Crumbelo.Platform.Core;
 
 /// <summary>
 /// Tells the host that a new screen is showing (a panel shown by the navigation, a popup), so that the
-/// window can photograph it when screenshots are asked for. Game code calls
-/// <see cref="Shown"/>; the host registers an instance as a world service and listens to
-/// <see cref="ScreenShown"/>. Without a listening host the call does nothing.
+/// window can photograph it when screenshots are asked for. The host registers an instance as a world
+/// service and listens to <see cref="ScreenShown"/>; game code calls <see cref="Shown"/> on the service
+/// of its own world. Without a listener the call does nothing.
 /// </summary>
 public sealed class ScreenEvents
 {
@@ -28,8 +28,6 @@ public sealed class ScreenEvents
             covers.RemoveAt(i);
     }
 
-    /// <summary>Reports a new screen of the running world (<see cref="World.Current"/>).</summary>
-    public static void Shown(string what) => World.Current?.GetService<ScreenEvents>()?.Raise(what);
-
-    public void Raise(string what) => ScreenShown?.Invoke(what);
+    /// <summary>Reports a new screen, for example "MainMenu", to the listeners.</summary>
+    public void Shown(string what) => ScreenShown?.Invoke(what);
 }

@@ -14,9 +14,6 @@ namespace Crumbelo.Platform.Core;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic]
-    private static World? current;
-
     private readonly List<GameObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
 
@@ -42,29 +39,6 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Messages = new Messages(this);
         Scenes = new SceneRegistry();
-        current = this;
-    }
-
-    /// <summary>
-    /// The world of the running game on this thread. The static accessors of scene-wide behaviours
-    /// search it; hosts set it when they create their world.
-    /// </summary>
-    public static World? Current
-    {
-        get => current;
-        set => current = value;
-    }
-
-    /// <summary>
-    /// The cached scene-wide behaviour of a static <c>Instance</c> accessor: kept while it lives in the current
-    /// world, else found again there (first of its class on an active object) and cached.
-    /// </summary>
-    public static T? FindCached<T>(ref T? cache) where T : Component
-    {
-        var world = current;
-        if (cache == null || cache.IsDestroyed || cache.World != world)
-            cache = world?.FindFirst<T>();
-        return cache;
     }
 
     public Log Log { get; }
@@ -136,7 +110,6 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="seconds"/> of real time.</summary>
     public void RunFrame(double seconds)
     {
-        current = this;
         Time.Advance(seconds);
 
         while (posted.TryDequeue(out var action))
@@ -273,8 +246,6 @@ public sealed class World
         Scheduler.Clear();
         foreach (var s in systems)
             s.Shutdown();
-        if (current == this)
-            current = null;
     }
 
     // ---- scenes ----

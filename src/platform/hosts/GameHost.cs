@@ -76,8 +76,6 @@ public abstract class GameHost : IDisposable
         if (game.Settings != null)
             created.AddSystem(new SettingsFlushSystem(game.Settings));
         world = created;
-        // Ambient world: goes when behaviours reach their world through themselves.
-        World.Current = created;
         game.Start(created);
         return created;
     }

@@ -18,8 +18,6 @@ internal sealed class AdsFixture
 {
     public AdsFixture(SettingsStore? settings = null, GameConfig? config = null, bool overlays = false)
     {
-        // A new launch: nothing is left of an earlier world on this thread.
-        AdManager.Instance = null;
         Log = new Log();
         World = new World(Log);
         Settings = settings ?? new SettingsStore(Log);

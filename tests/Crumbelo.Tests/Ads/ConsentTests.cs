@@ -5,6 +5,7 @@ using Crumbelo.Platform.Physics;
 using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Frontend;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Ads;
 
@@ -139,7 +140,7 @@ public class ConsentTests
     {
         var rig = new Crumbelo.Tests.Frontend.GameRig(new GameConfig { PrivacyPolicyLink = link });
         rig.ToMainMenu();
-        var dialog = GDPRManager.Instance!.PrivacyMenu!;
+        var dialog = Found.Of(GDPRManager.Instance).PrivacyMenu!;
         dialog.Find("PolicyLink")!.Require<Button>().Click();
         rig.Host.Frame();
         Assert.Empty(rig.Services.OpenedLinks);

@@ -3,6 +3,7 @@ using Crumbelo.Audio;
 using Crumbelo.Autoplay;
 using Crumbelo.Navigation;
 using Crumbelo.Tests.Mixing;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Audio;
 
@@ -35,7 +36,7 @@ public class LoopLifetimeTests
     {
         var rig = new MixingGameRig();
         rig.Push(screen);
-        var sound = SoundManager.Instance;
+        var sound = Found.Of(SoundManager.Instance);
         var loop = sound.inGameLoopAudioSource!;
         sound.PlayPouringSound();
         rig.Host.Frame();
@@ -44,24 +45,24 @@ public class LoopLifetimeTests
         switch (leave)
         {
             case Leave.HomeButton:
-                var menu = GameNavigationController.Instance.createdPanels[screen].baseButtonsMenu!;
+                var menu = Found.Of(GameNavigationController.Instance).createdPanels[screen].baseButtonsMenu!;
                 Assert.Null(rig.Play(p => TapHome(p, menu), 5).Failure);
                 break;
             case Leave.BackKey:
                 rig.Input.PressBack();
                 break;
             case Leave.NextScreen:
-                GameNavigationController.Instance.PushPanel(GameState.FruitMixing);
+                Found.Of(GameNavigationController.Instance).PushPanel(GameState.FruitMixing);
                 break;
             case Leave.HomeFromCode:
-                GameNavigationController.Instance.PopMenuToState(GameState.MainMenu);
+                Found.Of(GameNavigationController.Instance).PopMenuToState(GameState.MainMenu);
                 break;
         }
 
         rig.Host.Frame();
         rig.Host.Frame();
 
-        Assert.NotEqual(screen, GameNavigationController.Instance.NavigationStackPeek());
+        Assert.NotEqual(screen, Found.Of(GameNavigationController.Instance).NavigationStackPeek());
         Assert.False(loop.IsPlaying);
         Assert.Empty(rig.Errors);
     }
@@ -71,16 +72,16 @@ public class LoopLifetimeTests
     {
         var rig = new MixingGameRig();
         rig.Push(GameState.mixingscreen);
-        var sound = SoundManager.Instance;
+        var sound = Found.Of(SoundManager.Instance);
         var loop = sound.inGameLoopAudioSource!;
         sound.PlayMixtureSound();
 
         rig.Push(GameState.WatchVedioPopUP);
         rig.Host.Frame();
-        Assert.Equal(GameState.WatchVedioPopUP, GameNavigationController.Instance.NavigationStackPeek());
+        Assert.Equal(GameState.WatchVedioPopUP, Found.Of(GameNavigationController.Instance).NavigationStackPeek());
         Assert.True(loop.IsPlaying);
 
-        GameNavigationController.Instance.PopMenu();
+        Found.Of(GameNavigationController.Instance).PopMenu();
         rig.Push(GameState.FruitMixing);
         sound.PlayMixtureSound();
         rig.Host.Frame();

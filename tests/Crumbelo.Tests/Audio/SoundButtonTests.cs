@@ -5,6 +5,7 @@ using Crumbelo.Navigation;
 using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
 using Crumbelo.Tests.Mixing;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Audio;
 
@@ -28,8 +29,8 @@ public class SoundButtonTests
     {
         var rig = new MixingGameRig();
         rig.Push(GameState.mixingscreen);
-        var menu = GameNavigationController.Instance.createdPanels[GameState.mixingscreen].baseButtonsMenu!;
-        var sound = SoundManager.Instance;
+        var menu = Found.Of(GameNavigationController.Instance).createdPanels[GameState.mixingscreen].baseButtonsMenu!;
+        var sound = Found.Of(SoundManager.Instance);
         var music = sound.GetComponent<AudioSource>()!;
         var loop = sound.inGameLoopAudioSource!;
         var mix = rig.World.Service<AudioMix>();
@@ -41,7 +42,7 @@ public class SoundButtonTests
         sound.PlayPouringSound();
         sound.PlayButtonClickSound();
 
-        Assert.True(Crumbelo.State.GameManager.Instance.isSoundPaused);
+        Assert.True(Found.Of(Crumbelo.State.GameManager.Instance).isSoundPaused);
         Assert.Equal(0f, music.MainVolume);       // the music
         Assert.Equal(0f, music.OneShotVolume);     // short effects over it
         Assert.Equal(0f, loop.MainVolume);        // the long effect on the loop source
@@ -49,7 +50,7 @@ public class SoundButtonTests
 
         Assert.Null(rig.Play(p => TapSoundButton(p, menu, openMenu: false), 5).Failure);
 
-        Assert.False(Crumbelo.State.GameManager.Instance.isSoundPaused);
+        Assert.False(Found.Of(Crumbelo.State.GameManager.Instance).isSoundPaused);
         Assert.True(music.IsPlaying);
         Assert.Equal(1f, music.MainVolume);
         Assert.Equal(1f, music.OneShotVolume);

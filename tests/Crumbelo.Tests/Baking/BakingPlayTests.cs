@@ -10,6 +10,7 @@ using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Physics;
 using Crumbelo.Platform.Ui;
 using Crumbelo.State;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Baking;
 
@@ -73,7 +74,7 @@ public class BakingPlayTests
         rig.PushToPouring();
         Assert.Null(rig.Play(PouringSteps.Run, 30).Failure);
         var panel = rig.World.FindFirst<BakingScene>()!;
-        Assert.False(GameManager.Instance.isBakingComplete);
+        Assert.False(Found.Of(GameManager.Instance).isBakingComplete);
         Vector3 rest = default;
 
         var player = rig.Play(p => BeforeTheMouldIsIn(p, panel, o => rest = o), 30);
@@ -98,7 +99,7 @@ public class BakingPlayTests
         rig.PushToPouring();
         Assert.Null(rig.Play(PouringSteps.Run, 30).Failure);
         var panel = rig.World.FindFirst<BakingScene>()!;
-        var loop = SoundManager.Instance.inGameLoopAudioSource!;
+        var loop = Found.Of(SoundManager.Instance).inGameLoopAudioSource!;
 
         var player = rig.Play(p => KnobsThenHome(p, panel, loop), 30);
 

@@ -7,6 +7,7 @@ using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
 using Crumbelo.State;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Baking;
 
@@ -19,7 +20,6 @@ internal sealed class OvenWorld
         World.SetService(new SettingsStore(Log));
         World.SetService<ISystemServices>(new TestServices(Log));
         Host = new HeadlessHost(World);
-        World.Current = World;
         Kit = new ContentKit(new PlaceholderAssets(), new GameConfig(), Log);
         World.Add(StateContent.BuildGameManager(Kit));
         var camera = new GameObject("Camera") { Tag = GameNavigationController.CameraTag };
@@ -46,7 +46,7 @@ internal sealed class OvenWorld
 
     public ContentKit Kit { get; }
 
-    public GameManager Manager => GameManager.Instance;
+    public GameManager Manager => Found.Of(GameManager.Instance);
 
     public GameObject Show(GameObject template) => World.Instantiate(template);
 }

@@ -5,6 +5,7 @@ using Crumbelo.Platform.Physics;
 using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Decoration;
 using Xunit.Abstractions;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Content;
 
@@ -31,7 +32,7 @@ public class TapTargetTests
         int seen = Audit(rig, "MainMenu", problems);
         foreach (var state in DecorationGameRig.StagesToDecoration)
         {
-            GameNavigationController.Instance.PushPanel(state);
+            Found.Of(GameNavigationController.Instance).PushPanel(state);
             rig.Host.Frames(2);
             rig.CloseAds();
             rig.Host.Seconds(4); // the first tool or item has come in

@@ -45,7 +45,7 @@ internal sealed class DecorationGameRig : LaunchedGame
     {
         get
         {
-            var sound = SoundManager.Instance;
+            var sound = Found.Of(SoundManager.Instance);
             var music = sound.GameObject.Require<AudioSource>();
             return music.OneShots.Count(c => ReferenceEquals(c, sound.buttonClickSound));
         }
@@ -59,7 +59,7 @@ internal sealed class DecorationGameRig : LaunchedGame
     {
         foreach (var state in StagesToDecoration)
         {
-            GameNavigationController.Instance.PushPanel(state);
+            Found.Of(GameNavigationController.Instance).PushPanel(state);
             Host.Frames(2);
             // Each stage asks for an interstitial on its first frame; all but the last are closed on the way.
             if (state != GameState.DecorationScene)

@@ -4,6 +4,7 @@ using Crumbelo.Decoration;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Decoration;
 
@@ -31,7 +32,7 @@ public class DecorationPlayTests
         Assert.Equal("decoration/top-1", screen.screenITems[4].Texture!.Name);
         Assert.Equal(1, rig.Settings.GetInt("9" + DecorationCategories.All[DecorationCategories.Cream].GridName));
         // The steps saw the congratulations come up over the finished cake and close by themselves.
-        Assert.Equal(GameState.DecorationScene, GameNavigationController.Instance.NavigationStackPeek());
+        Assert.Equal(GameState.DecorationScene, Found.Of(GameNavigationController.Instance).NavigationStackPeek());
         Assert.True(screen.GameObject.Find("Finished")!.ActiveInHierarchy);
         Assert.False(screen.GameObject.Find("Grids")!.ActiveInHierarchy);
         Assert.Contains("decorating", player.ScreenshotRequests);

@@ -21,7 +21,6 @@ internal sealed class DecorationWorld
     {
         Log = new Log();
         World = new World(Log);
-        World.Current = World;
         Settings = settings ?? new SettingsStore(Log);
         World.SetService(Settings);
         World.AddSystem(new SettingsFlushSystem(Settings));

@@ -17,7 +17,6 @@ public class PopupTests
         {
             Log = new Log();
             World = new World(Log);
-            World.Current = World;
             World.SetService(new SettingsStore(Log));
             World.SetService<IAssets>(new PlaceholderAssets());
             Host = new HeadlessHost(World);

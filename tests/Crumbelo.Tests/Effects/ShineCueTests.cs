@@ -4,6 +4,7 @@ using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Rendering;
 using Crumbelo.Tests.Audio;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Effects;
 
@@ -20,7 +21,7 @@ public class ShineCueTests
         Assert.Same(s.Cue, EmitShineParticles.Instance);
         Assert.Equal(0, sparkles.Count);
 
-        EmitShineParticles.Instance!.EmitTheParticles();
+        Found.Of(EmitShineParticles.Instance).EmitTheParticles();
         Assert.True(s.CueSource.IsPlaying);
         s.Host.Frame();
         Assert.Equal(sparkles.BurstCount, sparkles.Count);

@@ -3,6 +3,7 @@ using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Rendering;
 using Crumbelo.Tests.Decoration;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Effects;
 
@@ -19,7 +20,7 @@ public class SparkleLayerTests
         var list = new DrawList();
         list.Build(rig.World);
         var items = list.Items;
-        var cue = EmitShineParticles.Instance!.GameObject;
+        var cue = Found.Of(EmitShineParticles.Instance).GameObject;
         int at = Index(items, i => i.Item.GameObject == cue);
         Assert.True(at >= 0, "the shine cue is not drawn");
 

@@ -128,7 +128,7 @@ public class ChaosTests(ITestOutputHelper output)
                 Run.ToMainMenu();
             }
 
-            var nav = GameNavigationController.Instance;
+            var nav = Found.Of(GameNavigationController.Instance);
             nav.PopMenuToState(GameState.MainMenu);
             Run.Host.Frames(2);
             foreach (var state in Flow)

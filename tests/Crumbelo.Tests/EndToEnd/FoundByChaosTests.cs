@@ -4,6 +4,7 @@ using Crumbelo.Navigation;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Storage;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.EndToEnd;
 
@@ -42,7 +43,7 @@ public class FoundByChaosTests
         run.Settings.SetInt(AdManager.AgreedPrivacyKey, 1);
         run.ToMainMenu();
         run.Host.Frames(3);
-        var nav = GameNavigationController.Instance;
+        var nav = Found.Of(GameNavigationController.Instance);
         nav.PushPanel(GameState.mixingscreen);
         run.Host.Frames(3);
         Assert.Equal(1, Interstitials(run));
@@ -79,7 +80,7 @@ public class FoundByChaosTests
         var run = new GameRun(settings);
         run.Ads.AutoFill = false;
         run.ToMainMenu();
-        var nav = GameNavigationController.Instance;
+        var nav = Found.Of(GameNavigationController.Instance);
         nav.PushPanel(GameState.mixingscreen);
         run.Host.Frames(2);
         nav.PushPanel(GameState.FruitMixing);

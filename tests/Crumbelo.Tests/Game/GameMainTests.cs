@@ -25,7 +25,10 @@ public sealed class GameMainTests : IDisposable
 
         Assert.True(code == GameSession.ExitOk, $"exit code {code}; errors: {string.Join(" | ", log.Texts(LogLevel.Error))}");
         Assert.True(File.Exists(Path.Combine(dataDir, SettingsStore.FileName)), "the settings file was not written");
-        Assert.Null(World.Current);
+        // The run shut its world down: nothing of it is left to be found on this thread.
+        Assert.Null(Crumbelo.State.GameManager.Instance);
+        Assert.Null(Crumbelo.Navigation.GameNavigationController.Instance);
+        Assert.Null(Crumbelo.Audio.SoundManager.Instance);
     }
 
     [Fact]

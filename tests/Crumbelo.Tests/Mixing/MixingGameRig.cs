@@ -34,7 +34,7 @@ internal sealed class MixingGameRig : LaunchedGame
     /// <summary>Pushes a state and runs one frame, so that its panel has had its first frame.</summary>
     public void Push(GameState state)
     {
-        GameNavigationController.Instance.PushPanel(state);
+        Found.Of(GameNavigationController.Instance).PushPanel(state);
         Host.Frame();
         Ads.CloseInterstitials();
     }

@@ -5,6 +5,7 @@ using Crumbelo.Navigation;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Ui;
 using Crumbelo.State;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Mixing;
 
@@ -107,7 +108,7 @@ public class MixingPlayTests
         var player = rig.Play(FruitSteps.Run, 60, () =>
         {
             long frame = rig.World.Time.FrameCount;
-            if (secondLanding < 0 && GameManager.Instance.fruitDroped == 2)
+            if (secondLanding < 0 && Found.Of(GameManager.Instance).fruitDroped == 2)
                 secondLanding = frame;
             if (next.ActiveSelf)
                 buttonFrames.Add(frame);

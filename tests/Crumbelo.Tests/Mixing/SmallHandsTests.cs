@@ -11,6 +11,7 @@ using Crumbelo.Platform.Physics;
 using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 using Crumbelo.Tests.Baking;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Mixing;
 
@@ -126,7 +127,7 @@ public class SmallHandsTests
         }
 
         rig.Host.Seconds(3);
-        Assert.Equal(2, GameManager.Instance.fruitDroped);
+        Assert.Equal(2, Found.Of(GameManager.Instance).fruitDroped);
         Assert.Empty(rig.Errors);
     }
 
@@ -148,7 +149,7 @@ public class SmallHandsTests
 
         Tap(rig.Input, rig.Host, Autoplayer.CenterOf(mould));
         Tap(rig.Input, rig.Host, Autoplayer.CenterOf(rig.World.FindWithTag("Oven")!));
-        Assert.True(rig.Host.Until(() => GameManager.Instance.isBakingComplete, 3), "the mould did not go into the oven");
+        Assert.True(rig.Host.Until(() => Found.Of(GameManager.Instance).isBakingComplete, 3), "the mould did not go into the oven");
         Assert.Empty(rig.Errors);
     }
 }

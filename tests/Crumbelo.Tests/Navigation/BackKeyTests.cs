@@ -40,7 +40,7 @@ public class BackKeyTests
         run.Host.Frames(3);
         int rewarded = 0;
         run.Ads.RewardBasedVideo.OnAdRewarded += (_, _) => rewarded++;
-        GameNavigationController.Instance.PushPanel(mixingscreen);
+        Found.Of(GameNavigationController.Instance).PushPanel(mixingscreen);
         run.Host.Frames(3);
         if (cover is Cover.RewardedClosedEarly or Cover.RewardedWatched)
         {

@@ -23,7 +23,6 @@ internal sealed class NavigationRig
     {
         Log = new Log();
         World = new World(Log);
-        World.Current = World;
         World.SetService(Input);
         World.SetService(new SettingsStore(Log));
         World.AddSystem(new InputSystem(Input));

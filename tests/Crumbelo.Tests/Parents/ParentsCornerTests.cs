@@ -52,7 +52,7 @@ public class ParentsCornerTests
         corner.OnEffectsClicked();
         Assert.Equal(ParentsCornerPanel.OffLook, corner.musicButton!.SpriteName);
         Assert.Equal(ParentsCornerPanel.OffLook, corner.effectsButton!.SpriteName);
-        GameManager.Instance!.isSoundPaused = true;
+        Found.Of(GameManager.Instance).isSoundPaused = true;
         rig.Host.Frame();
         Assert.Equal(0, Music(rig).MainVolume);
         Assert.Equal(0, Music(rig).OneShotVolume);
@@ -63,7 +63,7 @@ public class ParentsCornerTests
         Assert.False(mix.MusicOn);
         Assert.False(mix.EffectsOn);
         Assert.Equal(0, Music(next).MainVolume);
-        Assert.False(GameManager.Instance!.isSoundPaused);
+        Assert.False(Found.Of(GameManager.Instance).isSoundPaused);
         var again = OpenCorner(next);
         Assert.Equal(ParentsCornerPanel.OffLook, again.musicButton!.SpriteName);
 
@@ -98,7 +98,7 @@ public class ParentsCornerTests
     {
         using var data = new TempFolder("corner-ads");
         var rig = Launch(data.Path);
-        var consent = Crumbelo.Ads.GDPRManager.Instance!;
+        var consent = Found.Of(Crumbelo.Ads.GDPRManager.Instance);
         consent.agreetoPrivacy();
         rig.Host.Seconds(2);
         var corner = OpenCorner(rig);

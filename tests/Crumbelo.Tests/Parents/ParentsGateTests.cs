@@ -133,7 +133,7 @@ public class ParentsGateTests
         rig.Host.Frame();
         Assert.Equal(new[] { MainMenu }, rig.Stack);
 
-        var consent = Crumbelo.Ads.GDPRManager.Instance!;
+        var consent = Found.Of(Crumbelo.Ads.GDPRManager.Instance);
         consent.privacyPolicyLink = "https://example.org/privacy";
         consent.OpenLink();
         rig.Host.Frame();

@@ -1,3 +1,5 @@
+using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
 using Crumbelo.State;
 
 namespace Crumbelo.Tests.State;
@@ -6,7 +8,7 @@ public class CatalogueTests
 {
     private readonly StateWorld game = new();
 
-    private static BaseItem Item(string id, string name) => new() { id = id, itemName = name };
+    private BaseItem Item(string id, string name) => new() { id = id, itemName = name, Store = game.Store };
 
     [Theory]
     [InlineData(null, false, "True", true)]     // absent reads as locked; locking creates the key
@@ -36,13 +38,13 @@ public class CatalogueTests
     {
         _ = new BaseItem();
         Assert.Empty(game.Store.Keys);
-        var item = new BaseItem("4", "Top", BaseItem.CurrencyType.Gems, 2.5f, true);
+        var item = new BaseItem("4", "Top", BaseItem.CurrencyType.Gems, 2.5f, true, game.Store);
         Assert.Equal("True", game.Store.GetString("4_Top"));
         Assert.Equal((BaseItem.CurrencyType.Gems, 2.5f), (item.currencyType, item.price));
         Assert.False(game.Store.HasKey("4_Toop"));
     }
 
-    public static TheoryData<string, Func<Dictionary<string, BaseItem>>, string, int> Catalogues => new()
+    public static TheoryData<string, Func<SettingsStore?, Dictionary<string, BaseItem>>, string, int> Catalogues => new()
     {
         { "cake bread", DataProvider.GetCakeBaseDictionary, "Cake Bread", 10 },
         { "cream", DataProvider.GetCreamDictionary, "Cake Cream", 10 },
@@ -53,11 +55,11 @@ public class CatalogueTests
 
     [Theory]
     [MemberData(nameof(Catalogues))]
-    public void A_built_catalogue_holds_its_items_in_ascending_order_all_unlocked_in_the_store(string what, Func<Dictionary<string, BaseItem>> build, string name, int count)
+    public void A_built_catalogue_holds_its_items_in_ascending_order_all_unlocked_in_the_store(string what, Func<SettingsStore?, Dictionary<string, BaseItem>> build, string name, int count)
     {
         game.Store.SetString("0_" + name, "True");
 
-        var catalogue = build();
+        var catalogue = build(game.Store);
 
         var keys = Enumerable.Range(0, count).Select(k => k.ToString()).ToArray();
         Assert.Equal(keys, catalogue.Keys);
@@ -70,12 +72,27 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void Without_a_running_world_an_item_reads_as_locked_and_writes_nothing()
+    public void Without_a_store_an_item_reads_as_locked_and_writes_nothing()
     {
-        Crumbelo.Platform.Core.World.Current = null;
-        var item = Item("1", "Top");
+        var item = new BaseItem { id = "1", itemName = "Top" };
         item.isLocked = false;
         Assert.True(item.isLocked);
+
+        var catalogue = DataProvider.GetTopDictionary(null);
+        Assert.All(catalogue.Values, i => Assert.True(i.isLocked));
         Assert.Empty(game.Store.Keys);
+    }
+
+    [Fact]
+    public void An_item_reads_and_writes_only_the_store_it_was_given()
+    {
+        var other = new SettingsStore(new Log());
+        other.SetString("2_Toop", "True");
+        var item = new BaseItem("2", "Toop", BaseItem.CurrencyType.Default, 0, false, game.Store);
+
+        Assert.False(item.isLocked);
+        Assert.Equal("False", game.Store.GetString("2_Toop"));
+        Assert.Equal("True", other.GetString("2_Toop"));
+        Assert.Equal(new[] { "2_Toop" }, other.Keys);
     }
 }

@@ -1,6 +1,7 @@
 using Crumbelo.Content;
 using Crumbelo.Platform.Core;
 using Crumbelo.State;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.State;
 
@@ -19,7 +20,7 @@ public class GameManagerTests
     public void On_creation_the_manager_is_kept_across_loads_and_builds_the_49_catalogue_keys()
     {
         var o = AddManager();
-        var m = GameManager.Instance;
+        var m = Found.Of(GameManager.Instance);
 
         Assert.Same(o.GetComponent<GameManager>(), m);
         Assert.True(o.KeptAcrossLoads);
@@ -35,7 +36,7 @@ public class GameManagerTests
         game.World.Scenes.Register("Crumbelo", w => w.Add(StateContent.BuildGameManager(null!)));
         game.World.LoadSceneNow("Crumbelo");
         game.Host.Frame();
-        var first = GameManager.Instance;
+        var first = Found.Of(GameManager.Instance);
         first.isBakingComplete = true;
         first.OnMixingItemNumber = 4;
         var bread = first.cakeBreadDictionary;
@@ -58,14 +59,14 @@ public class GameManagerTests
         var o = StateContent.BuildGameManager(null!);
         o.GetComponent<GameManager>()!.isSoundPaused = true;
         game.World.Add(o);
-        Assert.False(GameManager.Instance.isSoundPaused);
+        Assert.False(Found.Of(GameManager.Instance).isSoundPaused);
     }
 
     [Fact]
     public void Pausing_stops_game_time_and_unpausing_restores_it()
     {
         AddManager();
-        var m = GameManager.Instance;
+        var m = Found.Of(GameManager.Instance);
         m.PauseGame();
         double t = game.World.Time.Time;
         game.Host.Seconds(1);
@@ -92,7 +93,7 @@ public class GameManagerTests
         var screen = new GameObject("screen");
         var s = screen.AddComponent<Screen>();
         game.World.Add(screen);
-        GameManager.Instance.WatchVedioSuccessfully();
+        Found.Of(GameManager.Instance).WatchVedioSuccessfully();
         Assert.Equal(1, s.Updates);
     }
 
@@ -100,10 +101,59 @@ public class GameManagerTests
     public void The_accessor_finds_the_manager_of_the_running_world_not_one_of_an_earlier_world()
     {
         AddManager();
-        var old = GameManager.Instance;
+        var old = Found.Of(GameManager.Instance);
         var other = new StateWorld();
         other.World.Add(StateContent.BuildGameManager(null!));
         Assert.NotSame(old, GameManager.Instance);
-        Assert.Same(other.World, GameManager.Instance.World);
+        Assert.Same(other.World, Found.Of(GameManager.Instance).World);
+    }
+
+    [Fact]
+    public void The_items_of_a_manager_keep_their_lock_state_in_its_own_worlds_store()
+    {
+        AddManager();
+        var item = Found.Of(GameManager.Instance).creamDictionary["3"];
+        var other = new StateWorld();
+        other.World.Add(StateContent.BuildGameManager(null!));
+        game.Store.SetString(item.StoreKey, "True");
+
+        Assert.True(item.isLocked);
+        item.isLocked = false;
+
+        Assert.Equal("False", game.Store.GetString(item.StoreKey));
+        Assert.Equal("False", other.Store.GetString(item.StoreKey)); // written by the other manager's own build only
+        other.Store.SetString(item.StoreKey, "True");
+        Assert.False(item.isLocked);
+    }
+
+    [Fact]
+    public void Two_worlds_on_two_threads_each_find_their_own_manager_and_none_once_shut_down()
+    {
+        using var bothBuilt = new Barrier(2);
+        var found = new (GameManager? Mine, GameManager? Seen, GameManager? AfterShutdown)[2];
+
+        void Launch(int slot)
+        {
+            var launch = new StateWorld();
+            launch.World.Add(StateContent.BuildGameManager(null!));
+            var mine = launch.World.FindFirst<GameManager>();
+            bothBuilt.SignalAndWait(TimeSpan.FromSeconds(10));
+            launch.Host.Frames(3);
+            var seen = GameManager.Instance;
+            launch.World.Shutdown();
+            found[slot] = (mine, seen, GameManager.Instance);
+        }
+
+        var threads = new[] { new Thread(() => Launch(0)), new Thread(() => Launch(1)) };
+        foreach (var t in threads)
+            t.Start();
+        foreach (var t in threads)
+            t.Join();
+
+        Assert.NotNull(found[0].Mine);
+        Assert.NotNull(found[1].Mine);
+        Assert.NotSame(found[0].Mine, found[1].Mine);
+        Assert.All(found, f => Assert.Same(f.Mine, f.Seen));
+        Assert.All(found, f => Assert.Null(f.AfterShutdown));
     }
 }

@@ -17,7 +17,6 @@ internal sealed class StateWorld
         World.SetService<ISystemServices>(Services);
         World.AddSystem(new SettingsFlushSystem(Store));
         Host = new HeadlessHost(World);
-        World.Current = World;
     }
 
     public Log Log { get; } = new();

@@ -27,7 +27,7 @@ public class AdOverlayControlsTests
         run.ToMainMenu();
         run.Host.Frames(3);
         if (format == AdFormat.Interstitial)
-            AdManager.Instance!.ShowInterstitiol();
+            Found.Of(AdManager.Instance).ShowInterstitiol();
         else
             run.Ads.RewardBasedVideo.Show();
         run.Host.Frame();

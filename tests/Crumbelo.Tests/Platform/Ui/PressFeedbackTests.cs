@@ -18,7 +18,6 @@ public class PressFeedbackTests
         public Rig()
         {
             World = new World(new Log());
-            World.Current = World;
             Host = new HeadlessHost(World);
             World.AddSystem(new UiSystem(Host.Input));
             Button = World.CreateObject("Button");
