@@ -20,7 +20,12 @@ public static class SceneWide
     {
         var world = behaviour.World ?? throw new InvalidOperationException($"{behaviour.GetType().Name} joins the scene-wide behaviours outside any world");
         var list = joined ??= new List<Behaviour>();
-        list.RemoveAll(b => b.IsDestroyed || b.World != world);
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].IsDestroyed || list[i].World != world)
+                list.RemoveAt(i);
+        }
+
         if (!list.Contains(behaviour))
             list.Add(behaviour);
     }
