@@ -7,6 +7,31 @@ namespace Crumbelo.Tests.Navigation;
 
 public class NavigationControllerTests
 {
+    private static List<string> Listen(World world)
+    {
+        var heard = new List<string>();
+        var screens = new ScreenEvents();
+        screens.ScreenShown += heard.Add;
+        world.SetService(screens);
+        return heard;
+    }
+
+    [Fact]
+    public void Every_new_screen_is_told_to_the_screen_events_of_the_controllers_own_world()
+    {
+        var rig = new NavigationRig(start: false);
+        var heard = Listen(rig.World);
+        rig.Host.Frame();
+        var later = new NavigationRig(start: false); // a world made afterwards on the same thread
+        var heardLater = Listen(later.World);
+
+        rig.Do(c => c.PushPanel(mixingscreen));
+        rig.Do(c => c.PushPanel(WatchVedioPopUP));
+
+        Assert.Equal(new[] { "MainMenu", "mixingscreen", "WatchVedioPopUP" }, heard);
+        Assert.Empty(heardLater);
+    }
+
     [Fact]
     public void Start_up_registers_every_panel_and_shows_only_the_initial_one()
     {
