@@ -47,7 +47,7 @@ public class NoDisplayTests
         Process? server = null;
         for (int n = 140; n < 180 && server == null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!XDisplay.Reclaim(n))
                 continue;
             var p = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { $":{n}", "-auth", cookie, "-nolisten", "tcp" }, UseShellExecute = false, RedirectStandardError = true })!;
             p.BeginErrorReadLine();
@@ -72,8 +72,7 @@ public class NoDisplayTests
         }
         finally
         {
-            server.Kill();
-            server.WaitForExit();
+            XDisplay.Stop(server);
             server.Dispose();
         }
     }

@@ -77,7 +77,7 @@ public sealed class XDisplay : IDisposable
     /// Whether display <paramref name="n"/> can be used: free, or left behind by a server that is gone
     /// (its lock and socket are then removed, as the X server itself would).
     /// </summary>
-    private static bool Reclaim(int n)
+    internal static bool Reclaim(int n)
     {
         string lockFile = $"/tmp/.X{n}-lock";
         string socket = $"/tmp/.X11-unix/X{n}";
@@ -115,18 +115,24 @@ public sealed class XDisplay : IDisposable
     {
         if (server == null)
             return;
-        if (!server.HasExited)
-        {
-            // SIGTERM first: a killed server leaves its lock and socket behind, and after enough runs no display is free.
-            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false }))
-                term?.WaitForExit(2000);
-            if (!server.WaitForExit(5000))
-            {
-                server.Kill();
-                server.WaitForExit(5000);
-            }
-        }
-
+        Stop(server);
         server.Dispose();
+    }
+
+    /// <summary>
+    /// Stops an X server: SIGTERM first, since a killed server leaves its lock and socket behind, and
+    /// after enough runs no display is free.
+    /// </summary>
+    internal static void Stop(Process server)
+    {
+        if (server.HasExited)
+            return;
+        using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+            term?.WaitForExit(2000);
+        if (!server.WaitForExit(5000))
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
     }
 }
