@@ -371,6 +371,7 @@ public sealed class DesktopHost : GameHost
         if (!open)
             return;
         buttons?.Dispose();
+        camera.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         open = false;

@@ -11,7 +11,9 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>
 /// A fixed picture that exercises the window's drawing: a flat background, a half-filled bar, a
 /// quarter radial fill, a widget with a negative alpha (which must not show), a clipped scroll view,
-/// two pictures and a label. It is drawn for a few frames and saved as a PNG; the window tests check its pixels.
+/// two pictures and a label. It is drawn for a few frames and saved as a PNG, and a photo of the
+/// two-colour picture, larger than the window draws it, is saved beside it ("NAME-photo.png"); the
+/// window tests check their pixels, and the line saying when the photo came and where its pictures were made.
 /// </summary>
 public static class DesktopSelfTest
 {
@@ -23,6 +25,18 @@ public static class DesktopSelfTest
     public static readonly Color OneColourPicture = Color.FromHex("#7B1FA2");
     public static readonly Color LeftHalfPicture = Color.FromHex("#00897B");
     public static readonly Color RightHalfPicture = Color.FromHex("#FB8C00");
+
+    /// <summary>The part of the canvas the photo shows: the two-colour picture, with more room above it than below.</summary>
+    public static readonly Vector2 PhotoMin = new(300, 0);
+    public static readonly Vector2 PhotoMax = new(500, 150);
+
+    /// <summary>Pixels per canvas unit of the photo.</summary>
+    public const float PhotoScale = 2f;
+
+    public static readonly Color PhotoBackground = Color.FromHex("#FFF4E0");
+
+    // Frames given to the photo before the self-test gives up on it.
+    private const int PhotoFrames = 600; // 10 s
 
     /// <summary>Builds the test picture's objects in <paramref name="world"/>.</summary>
     public static void Build(World world)
@@ -89,9 +103,14 @@ public static class DesktopSelfTest
         t.Depth = 3;
     }
 
-    // The pixels of the two pictures, made here instead of read from files.
+    private static int drawingThread;
+    private static int drawingThreadPictures;
+
+    // The pixels of the two pictures, made here instead of read from files (never on the drawing thread).
     private static RgbaPixels Pixels(Texture texture, float scale)
     {
+        if (Environment.CurrentManagedThreadId == drawingThread)
+            Interlocked.Increment(ref drawingThreadPictures);
         int w = Math.Max(1, (int)MathF.Ceiling(texture.Width * scale));
         int h = Math.Max(1, (int)MathF.Ceiling(texture.Height * scale));
         var pixels = RgbaPixels.Allocate(w, h);
@@ -115,6 +134,7 @@ public static class DesktopSelfTest
     /// <summary>Opens a window of the given size, draws the picture, saves it to <paramref name="pngPath"/>; 0 when saved.</summary>
     public static int Run(string pngPath, int width, int height, Log log)
     {
+        drawingThread = Environment.CurrentManagedThreadId;
         DesktopHost host;
         try
         {
@@ -143,9 +163,42 @@ public static class DesktopSelfTest
             if (dir != null)
                 Directory.CreateDirectory(dir);
             bool saved = SaveFrame(host, world, pngPath);
+            saved &= TakePhoto(host, world, Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(pngPath) + "-photo.png"), log);
             host.Shutdown();
             return saved ? 0 : 1;
         }
+    }
+
+    // The photo of the two-colour picture, drawn over as many frames as it takes.
+    private static bool TakePhoto(DesktopHost host, World world, string path, Log log)
+    {
+        var subject = world.Roots.SelectMany(r => r.Children).First(o => o.Name == "two-halves");
+        RasterImage? photo = null;
+        bool taken = false;
+        host.Camera.Take(subject, PhotoMin, PhotoMax, PhotoBackground, PhotoScale, image => (photo, taken) = (image, true));
+        int frames = 0;
+        while (!taken && frames < PhotoFrames)
+        {
+            host.DrawFrame(world);
+            frames++;
+        }
+
+        log.Info($"self-test: the photo came after {frames} frames; {drawingThreadPictures} pictures were made on the drawing thread");
+        if (photo == null)
+        {
+            log.Error("self-test: no photo was taken");
+            return false;
+        }
+
+        byte[]? png = PhotoFolder.EncodePng(photo.Pixels, photo.Width, photo.Height);
+        if (png == null)
+        {
+            log.Error("self-test: the photo could not be made into a PNG");
+            return false;
+        }
+
+        File.WriteAllBytes(path, png);
+        return true;
     }
 
     /// <summary>The test picture as a game of its own: silent, nothing kept.</summary>

@@ -64,26 +64,44 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws only <paramref name="subject"/> and what is below it, through <paramref name="box"/>, on a
-    /// background (into a render target the caller has begun); the window's own mapping is kept.
+    /// background (into a render target the caller has begun), with <paramref name="sharp"/> copies of
+    /// pictures in place of the window's; the window's own mapping is kept.
     /// </summary>
-    public void DrawSubject(GameObject subject, Letterbox box, Raylib_cs.Color background)
+    public void DrawSubject(GameObject subject, Letterbox box, Raylib_cs.Color background, IReadOnlyDictionary<Texture, Texture2D>? sharp = null)
     {
         var windowBox = Box;
         Box = box;
         Raylib.ClearBackground(background);
         Rlgl.DisableBackfaceCulling();
         drawList.Build(subject);
-        // Larger than the window draws them: the pictures are rasterised again at the photo's scale.
-        bool sharp = box.Scale > textures.Scale * 1.01f;
-        if (sharp)
-            textures.BeginSharp(drawList.Items, box.Scale);
+        textures.UseSharp(sharp);
         DrawItems();
         EndClip();
         Rlgl.DrawRenderBatchActive();
-        if (sharp)
-            textures.EndSharp();
+        textures.UseSharp(null);
         Rlgl.EnableBackfaceCulling();
         Box = windowBox;
+    }
+
+    /// <summary>The pictures (with a file) that <paramref name="subject"/> and what is below it draw now, each once, in draw order.</summary>
+    public List<Texture> PicturesOf(GameObject subject)
+    {
+        drawList.Build(subject);
+        var pictures = new List<Texture>();
+        var items = drawList.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var texture = items[i].Item switch
+            {
+                TextureWidget t => t.Texture,
+                SpriteWidget s => s.CurrentSprite?.Texture,
+                _ => null,
+            };
+            if (texture?.SourcePath != null && !pictures.Contains(texture))
+                pictures.Add(texture);
+        }
+
+        return pictures;
     }
 
     private void DrawWorld(World world)

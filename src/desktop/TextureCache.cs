@@ -39,7 +39,7 @@ internal sealed class TextureCache : IDisposable
     private readonly Log log;
     private readonly PictureLoader loader;
     private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
-    private Dictionary<Texture, Texture2D>? sharp;
+    private IReadOnlyDictionary<Texture, Texture2D>? sharp;
     private readonly Func<IReadOnlyList<Texture>>? upcoming;
     private readonly Dictionary<Texture, Entry> entries = new();
     private readonly List<PictureLoader.Result> ready = new();
@@ -83,51 +83,14 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The scale pictures are rasterised at now.</summary>
     public float Scale => scale;
 
+    /// <summary>What makes a picture's pixels for an off-screen picture drawn larger than the window (a photo), on any thread.</summary>
+    public Func<Texture, float, RgbaPixels?> RasterizeSharp => rasterizeSharp;
+
     /// <summary>
-    /// Rasterises the pictures of <paramref name="items"/> at <paramref name="sharpScale"/> for one
-    /// off-screen picture drawn larger than the window (a photo); until <see cref="EndSharp"/>,
-    /// <see cref="Get"/> answers with them. The window's own copies are left as they are.
+    /// Until called again with null, <see cref="Get"/> answers with these copies of pictures made for
+    /// one off-screen picture (a photo); the window's own copies are left as they are.
     /// </summary>
-    public void BeginSharp(IReadOnlyList<DrawItem> items, float sharpScale)
-    {
-        sharp = new Dictionary<Texture, Texture2D>();
-        for (int i = 0; i < items.Count; i++)
-        {
-            var texture = items[i].Item switch
-            {
-                TextureWidget t => t.Texture,
-                SpriteWidget s => s.CurrentSprite?.Texture,
-                _ => null,
-            };
-            if (texture?.SourcePath == null || sharp.ContainsKey(texture))
-                continue;
-            RgbaPixels? pixels;
-            try
-            {
-                pixels = rasterizeSharp(texture, sharpScale);
-            }
-            catch (Exception ex)
-            {
-                log.Warning($"render: cannot rasterise \"{texture.Name}\" for a photo: {ex.Message}");
-                continue;
-            }
-
-            if (pixels == null)
-                continue;
-            using (pixels)
-                sharp[texture] = Upload(pixels);
-        }
-    }
-
-    /// <summary>Lets the pictures of <see cref="BeginSharp"/> go (after they have been drawn).</summary>
-    public void EndSharp()
-    {
-        if (sharp == null)
-            return;
-        foreach (var t in sharp.Values)
-            Raylib.UnloadTexture(t);
-        sharp = null;
-    }
+    public void UseSharp(IReadOnlyDictionary<Texture, Texture2D>? pictures) => sharp = pictures;
 
     /// <summary>The copy to draw now, or null while the picture is not ready (or is broken).</summary>
     public Texture2D? Get(Texture texture)
@@ -394,6 +357,14 @@ internal sealed class TextureCache : IDisposable
     {
         Rlgl.TexCoord2f(x, y);
         Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>Hands pixels to the driver as a texture that has been drawn with once (see <see cref="Touch"/>); the caller keeps the pixels.</summary>
+    public static Texture2D UploadForDrawing(RgbaPixels pixels)
+    {
+        var gpu = Upload(pixels);
+        Touch(gpu);
+        return gpu;
     }
 
     private static unsafe Texture2D Upload(RgbaPixels pixels)

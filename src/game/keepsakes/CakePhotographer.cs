@@ -63,16 +63,33 @@ public class CakePhotographer : Behaviour
         camera.Take(cake, centre + frameMin, centre + frameMax, Background, PhotoScale, image => Developed(photos, image));
     }
 
+    /// <summary>The photo being written to its folder, if one is (tests wait for it).</summary>
+    internal Task? Saving { get; private set; }
+
     private void Developed(PhotoFolder photos, RasterImage? image)
     {
-        IsDeveloping = false;
         if (image == null)
         {
+            IsDeveloping = false;
             Log.Warning("photo: the cake could not be drawn; no photo is saved");
             return;
         }
 
-        LastSaved = photos.Save(image, World!.Service<ISystemServices>().Now) ?? LastSaved;
+        // Encoding and writing a PNG takes longer than a frame: a worker does it, and the game hears of
+        // it at the start of a later frame.
+        var when = World!.Service<ISystemServices>().Now;
+        var world = World;
+        Saving = Task.Run(() =>
+        {
+            string? saved = photos.Save(image, when);
+            world.Post(() => Saved(saved));
+        });
+    }
+
+    private void Saved(string? path)
+    {
+        IsDeveloping = false;
+        LastSaved = path ?? LastSaved;
     }
 
     private void Flash()

@@ -72,4 +72,40 @@ public class DesktopWindowTests
         AssertColour(image, 340, 50, DesktopSelfTest.LeftHalfPicture, "left half of the two-colour picture");
         AssertColour(image, 460, 50, DesktopSelfTest.RightHalfPicture, "right half of the two-colour picture");
     }
+
+    [WindowFact]
+    public void A_photo_larger_than_the_window_comes_a_few_frames_later_the_right_way_up_with_its_pictures_made_off_the_drawing_thread()
+    {
+        using var display = new XDisplay();
+        Assert.True(display.Unavailable == null, display.Unavailable);
+        using var folder = new TempFolder("selftest-photo");
+
+        var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromSeconds(60), "--window-test", folder.File("selftest.png"), "--window-size", $"{Width}x{Height}");
+
+        Assert.True(code == 0, $"the self-test ended with {code}:\n{output}");
+        var line = System.Text.RegularExpressions.Regex.Match(output, @"the photo came after (\d+) frames; (\d+) pictures were made on the drawing thread");
+        Assert.True(line.Success, output);
+        // Rasterised on a worker, handed to the driver, drawn, read back and turned on a worker: not in the frame that asked.
+        Assert.True(int.Parse(line.Groups[1].Value) >= 2, line.Value);
+        Assert.Equal("0", line.Groups[2].Value);
+
+        // 200 x 150 canvas units at 2 pixels each; the picture spans canvas y 10..90 of 0..150.
+        var photo = PngReader.Load(folder.File("selftest-photo.png"));
+        Assert.Equal((400, 300), (photo.Width, photo.Height));
+        var rows = new (int X, int Y, Color Expected, string What)[]
+        {
+            (100, 150, DesktopSelfTest.LeftHalfPicture, "left half of the picture"),
+            (300, 150, DesktopSelfTest.RightHalfPicture, "right half of the picture"),
+            (100, 260, DesktopSelfTest.LeftHalfPicture, "near the picture's bottom edge"),   // upside down this is background
+            (200, 40, DesktopSelfTest.PhotoBackground, "the room above the picture"),        // upside down this is the picture
+            (200, 295, DesktopSelfTest.PhotoBackground, "the strip below the picture"),
+        };
+        foreach (var (x, y, expected, what) in rows)
+        {
+            var (r, g, b, a) = photo.At(x, y);
+            byte er = (byte)MathF.Round(expected.R * 255), eg = (byte)MathF.Round(expected.G * 255), eb = (byte)MathF.Round(expected.B * 255);
+            Assert.True(Math.Abs(r - er) <= 6 && Math.Abs(g - eg) <= 6 && Math.Abs(b - eb) <= 6 && a == 255,
+                $"{what}: photo pixel ({x}, {y}) is ({r}, {g}, {b}, {a}), expected ({er}, {eg}, {eb}, 255)");
+        }
+    }
 }

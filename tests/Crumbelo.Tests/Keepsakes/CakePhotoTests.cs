@@ -46,9 +46,12 @@ public class CakePhotoTests
         return screen;
     }
 
+    // The photo is written on a worker; the game hears of it at the next frame.
     private static void TapShare(GameRig rig, DecorationScreen screen)
     {
         screen.GameObject.Find("Finished/Share")!.Require<Button>().Click();
+        rig.Host.Frame();
+        screen.GameObject.Require<CakePhotographer>().Saving?.Wait();
         rig.Host.Frame();
     }
 
