@@ -84,6 +84,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         font = new Font
         {
             BaseSize = LoadSize,
@@ -125,6 +126,15 @@ internal sealed unsafe class FontSet : IDisposable
         {
             Raylib.UnloadImage(info[i].Image);
             info[i].Image = default;
+        }
+
+        // Sampled as the pictures are (their pixel format, and one pixel more than a power of two on
+        // each side, as the pictures' sizes are not powers of two): the driver has nothing new to
+        // compile for the first text drawn.
+        if (atlas.Data != null)
+        {
+            Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageResizeCanvas(&atlas, atlas.Width + 1, atlas.Height + 1, 0, 0, new Raylib_cs.Color(0, 0, 0, 0));
         }
 
         if (atlas.Data == null || recs == null)

@@ -33,6 +33,12 @@ internal sealed class TextureCache : IDisposable
     private const int UnusedFrames = 120;
     private const int SweepFrames = 30;
 
+    // A picture of one colour is kept this many pixels square. Every texture of the window is sampled
+    // alike (filtered, clamped, of a side that is not a power of two, like the pictures' own sizes):
+    // a software driver compiles its drawing code again for each new way of sampling, which would
+    // stall the first frame that draws with it.
+    private const int FlatSide = 3;
+
     // Longest wait for the first screen's pictures before it is drawn without the missing ones.
     private static readonly TimeSpan FirstScreenLimit = TimeSpan.FromSeconds(10);
 
@@ -63,9 +69,11 @@ internal sealed class TextureCache : IDisposable
         this.rasterizeSharp = rasterizeSharp ?? rasterize;
         loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers);
         this.upcoming = upcoming;
-        var white = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        var white = Raylib.GenImageColor(FlatSide, FlatSide, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
+        Raylib.SetTextureFilter(White, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(White, TextureWrap.Clamp);
     }
 
     /// <summary>A plain white picture, tinted when drawn.</summary>
@@ -369,15 +377,15 @@ internal sealed class TextureCache : IDisposable
 
     private static unsafe Texture2D Upload(RgbaPixels pixels)
     {
-        // A picture of one colour (a shade over the screen) is drawn as well from a single pixel
+        // A picture of one colour (a shade over the screen) is drawn as well from a few pixels
         // stretched, and a full-screen one would otherwise cost megabytes of the driver's memory.
         var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
-        bool flat = all.IndexOfAnyExcept(all[0]) < 0;
+        bool flat = all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
         var image = new Image
         {
             Data = pixels.Data,
-            Width = flat ? 1 : pixels.Width,
-            Height = flat ? 1 : pixels.Height,
+            Width = flat ? FlatSide : pixels.Width,
+            Height = flat ? FlatSide : pixels.Height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
