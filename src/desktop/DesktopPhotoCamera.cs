@@ -13,8 +13,9 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>
 /// The window's camera. A photo is made over a few frames so that no frame stalls for it: its pictures
 /// are rasterised at the photo's scale on a worker and handed to the driver a few milliseconds' worth
-/// a frame; once they are all up, the subject is drawn off screen and read back, and the pixels are
-/// turned the right way up on a worker before the caller gets them on the drawing thread.
+/// a frame; once they are all up, the subject is drawn a window-sized tile a frame in the window's
+/// own buffer (before that frame is drawn over it) and read back, and the caller gets the photo on the
+/// drawing thread once a worker has made it opaque.
 /// </summary>
 internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
 {
@@ -132,6 +133,9 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
             s.Stage = Stage.Drawing;
     }
 
+    // One window-sized tile of the photo is drawn in the window's own buffer, before the frame is
+    // drawn over it, and read back: the driver draws it as it draws the window (an off-screen target
+    // of another pixel format would have it compile its drawing code again, in this frame).
     private unsafe void Draw(RaylibRenderer renderer, Sitting s)
     {
         var r = s.Request;
@@ -142,69 +146,64 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
             return;
         }
 
-        var target = Raylib.LoadRenderTexture(s.Width, s.Height);
-        if (!Raylib.IsRenderTextureValid(target))
-        {
-            log.Warning($"photo: a {s.Width}x{s.Height} picture cannot be drawn off screen");
-            End(s);
-            r.Taken(null);
+        int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
+        if (screenWidth <= 0 || screenHeight <= 0)
             return;
-        }
+        s.Pixels ??= new byte[s.Width * s.Height * 4];
+        int tileX = s.TileX, tileY = s.TileY;
+        int width = Math.Min(screenWidth, s.Width - tileX), height = Math.Min(screenHeight, s.Height - tileY);
 
-        Image image;
+        // The canvas rectangle maps onto the whole photo, its top-left corner at pixel (0, 0), and the tile's corner at the window's.
+        var canvas = Letterbox.DefaultCanvas;
+        var box = new Letterbox(s.Scale, new Vector2((-(r.Min.X + canvas.X * 0.5f) * s.Scale) - tileX, (-(canvas.Y * 0.5f - r.Max.Y) * s.Scale) - tileY), canvas);
+        var bg = new Raylib_cs.Color(
+            (byte)MathF.Round(Math.Clamp(r.Background.R, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(r.Background.G, 0f, 1f) * 255f),
+            (byte)MathF.Round(Math.Clamp(r.Background.B, 0f, 1f) * 255f),
+            (byte)255);
+        Rlgl.DrawRenderBatchActive();
+        renderer.DrawSubject(r.Subject, box, bg, s.Sharp);
+        var screen = Raylib.LoadImageFromScreen();
         try
         {
-            // The canvas rectangle maps onto the whole picture: its top-left corner at pixel (0, 0).
-            var canvas = Letterbox.DefaultCanvas;
-            var box = new Letterbox(s.Scale, new Vector2(-(r.Min.X + canvas.X * 0.5f) * s.Scale, -(canvas.Y * 0.5f - r.Max.Y) * s.Scale), canvas);
-            var bg = new Raylib_cs.Color(
-                (byte)MathF.Round(Math.Clamp(r.Background.R, 0f, 1f) * 255f),
-                (byte)MathF.Round(Math.Clamp(r.Background.G, 0f, 1f) * 255f),
-                (byte)MathF.Round(Math.Clamp(r.Background.B, 0f, 1f) * 255f),
-                (byte)255);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginTextureMode(target);
-            renderer.DrawSubject(r.Subject, box, bg, s.Sharp);
-            Raylib.EndTextureMode();
-            image = Raylib.LoadImageFromTexture(target.Texture);
+            if (screen.Data == null || screen.Width < width || screen.Height < height || screen.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                log.Warning($"photo: the window could not be read back ({screen.Width}x{screen.Height})");
+                End(s);
+                r.Taken(null);
+                return;
+            }
+
+            // Read back top row first.
+            var source = new ReadOnlySpan<byte>(screen.Data, screen.Width * screen.Height * 4);
+            for (int y = 0; y < height; y++)
+                source.Slice(y * screen.Width * 4, width * 4).CopyTo(s.Pixels.AsSpan((((tileY + y) * s.Width) + tileX) * 4, width * 4));
         }
         finally
         {
-            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadImage(screen);
         }
+
+        s.TileX += screenWidth;
+        if (s.TileX < s.Width)
+            return;
+        s.TileX = 0;
+        s.TileY += screenHeight;
+        if (s.TileY < s.Height)
+            return;
 
         Release(s);
-        if (image.Data == null || image.Width != s.Width || image.Height != s.Height || image.Format != PixelFormat.UncompressedR8G8B8A8)
-        {
-            Raylib.UnloadImage(image);
-            End(s);
-            r.Taken(null);
-            return;
-        }
-
         s.Stage = Stage.Turning;
-        s.Turning = Task.Run(() => Turn(image));
+        var pixels = s.Pixels;
+        s.Turning = Task.Run(() => Opaque(pixels, s.Width, s.Height));
     }
 
-    // Render targets are upside down, and blending lowers their alpha: the rows are copied the other
-    // way round, opaque (the background is).
-    private static unsafe RasterImage Turn(Image image)
+    // Blending lowers the alpha of what is drawn over the opaque background: the photo is made opaque again.
+    private static RasterImage Opaque(byte[] pixels, int width, int height)
     {
-        try
-        {
-            int row = image.Width * 4;
-            var source = new ReadOnlySpan<byte>(image.Data, row * image.Height);
-            var pixels = new byte[source.Length];
-            for (int y = 0; y < image.Height; y++)
-                source.Slice((image.Height - 1 - y) * row, row).CopyTo(pixels.AsSpan(y * row, row));
-            for (int i = 3; i < pixels.Length; i += 4)
-                pixels[i] = 255;
-            return new RasterImage(pixels, image.Width, image.Height);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        for (int i = 3; i < pixels.Length; i += 4)
+            pixels[i] = 255;
+        return new RasterImage(pixels, width, height);
     }
 
     private void Gone(Request r)
@@ -246,10 +245,10 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         /// <summary>Its pictures are being rasterised and handed to the driver.</summary>
         Pictures,
 
-        /// <summary>All up: drawn at the next frame.</summary>
+        /// <summary>All up: drawn a window-sized tile a frame.</summary>
         Drawing,
 
-        /// <summary>Read back; its rows are being turned on a worker.</summary>
+        /// <summary>Read back whole; made opaque on a worker.</summary>
         Turning,
     }
 
@@ -268,6 +267,13 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         public Task? Rasterising { get; set; }
 
         public Task<RasterImage>? Turning { get; set; }
+
+        /// <summary>The photo's pixels so far, and the corner of the next tile to draw.</summary>
+        public byte[]? Pixels { get; set; }
+
+        public int TileX { get; set; }
+
+        public int TileY { get; set; }
 
         public volatile bool Cancelled;
 
