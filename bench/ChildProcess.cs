@@ -11,8 +11,8 @@ internal static class ChildProcess
     /// <summary>This program, started as it was started (an app host, or `dotnet` with the dll).</summary>
     public static ProcessStartInfo Bench(params string[] args) => Start(Path.Combine(AppContext.BaseDirectory, "Crumbelo.Bench"), args);
 
-    /// <summary>The game built next to this program.</summary>
-    public static ProcessStartInfo Game(params string[] args) => Start(Path.Combine(AppContext.BaseDirectory, "Crumbelo"), args);
+    /// <summary>The game the window figures measure (see <see cref="GameBuild"/>).</summary>
+    public static ProcessStartInfo Game(params string[] args) => Start(Path.Combine(GameBuild.Folder, "Crumbelo"), args);
 
     private static ProcessStartInfo Start(string appHost, string[] args)
     {

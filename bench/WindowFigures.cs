@@ -17,9 +17,7 @@ internal static partial class WindowFigures
     private static string? warmCache;
 
     /// <summary>Which build the window figures measure, for the `#` lines.</summary>
-    public static string Build => $"the {BuildName} build beside the bench";
-
-    private static string BuildName => AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+    public static string Build => GameBuild.Name;
 
     public static Figure FrameOverhead()
     {

@@ -166,6 +166,9 @@ internal sealed class TextureCache : IDisposable
         Collect();
         if (firstScreen && waiting > 0)
         {
+            // While the workers make the first screen's pictures, the driver gets ready to draw them:
+            // its first draw with a picture (one as White is sampled) is where it compiles its code.
+            Touch(White);
             var limit = Stopwatch.StartNew();
             while (waiting > ReadyNeeded() && limit.Elapsed < FirstScreenLimit)
             {

@@ -88,8 +88,10 @@ public static class GameMain
         }
 
         // Opening the window keeps this thread busy for a while: settings, configuration and the
-        // pictures' metadata are read meanwhile on another.
+        // pictures' metadata are read meanwhile on another, and the picture library's code gets ready.
         var loading = Task.Run(() => Load(options, dataDir, log));
+        if (!File.Exists(Path.Combine(SvgRasterizer.DefaultCacheFolder(), PictureSizeCache.FileName)))
+            Task.Run(WarmUpPictures);
         return RunWindow(options, log, loading);
     }
 
@@ -218,6 +220,27 @@ public static class GameMain
             log.Warning($"render: preparing pictures in the background stopped: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// On a first launch (nothing in the cache folder yet) the first screen's pictures are drawn with
+    /// Skia, whose code (and the SVG library's) is compiled at its first use: a small drawing of the
+    /// logo, kept nowhere, has that done on a spare core while the window opens, instead of before the
+    /// first frame. Later launches read their pictures from the disk cache and skip it.
+    /// </summary>
+    private static void WarmUpPictures()
+    {
+        try
+        {
+            var logo = new Texture("warm-up", WarmUpSide, WarmUpSide) { SourcePath = Path.Combine(AppContext.BaseDirectory, "assets", "common", "logo.svg") };
+            using var pixels = new SvgRasterizer(new Log(), diskCacheFolder: null) { KeepInMemory = false }.RasterizeUnmanaged(logo, 1f);
+        }
+        catch (Exception)
+        {
+            // Only time is at stake: the pictures are drawn as they come.
+        }
+    }
+
+    private const int WarmUpSide = 32;
 
     /// <summary>The window's icon: the game's logo, 256 pixels across.</summary>
     private static RgbaPixels Icon(AssetLibrary assets, Log log)
