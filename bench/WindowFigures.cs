@@ -68,19 +68,25 @@ internal static partial class WindowFigures
     {
         var game = new List<double>();
         var bare = new List<double>();
+        var bareCold = new List<double>();
         for (int i = -1; i < StartupRuns; i++)
         {
             double g = ChildProcess.TimeToLine(Cold(ChildProcess.Game("--data-dir", TempDir($"cold-data-{i + 1}"), "--seconds", "20"), i + 1), "window: first frame drawn", TimeSpan.FromSeconds(60));
             double b = ChildProcess.TimeToLine(ChildProcess.Bench("--child", "bare-window", "--seconds", "20"), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
+            // For the note only: the cache folder also holds the graphics driver's compiled shaders,
+            // which the bare window finds from the bench's earlier launches.
+            double c = ChildProcess.TimeToLine(Cold(ChildProcess.Bench("--child", "bare-window", "--seconds", "20"), 200 + i + 1), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
             if (i < 0)
                 continue;
             game.Add(g);
             bare.Add(b);
+            bareCold.Add(c);
         }
 
         double gm = Median(game), bm = Median(bare);
         double ratio = gm / bm;
-        return new Figure("cold_startup_ratio", ratio, "<= 1.5", ratio <= 1.5, $"median to the first splash frame {gm:0} ms on a first launch, bare Raylib window {bm:0} ms ({Build})");
+        return new Figure("cold_startup_ratio", ratio, "<= 1.5", ratio <= 1.5,
+            $"median to the first splash frame {gm:0} ms on a first launch, bare Raylib window {bm:0} ms ({Build}); the bare window with an empty cache folder too (no compiled shaders) {Median(bareCold):0} ms");
     }
 
     /// <summary>Peak resident memory of a windowed scripted cake on a warm launch against a bare window running a few seconds.</summary>
