@@ -190,7 +190,7 @@ public static class DesktopSelfTest
             return false;
         }
 
-        byte[]? png = PhotoFolder.EncodePng(photo.Pixels, photo.Width, photo.Height);
+        byte[]? png = new SkiaPictureCodec().EncodePng(photo);
         if (png == null)
         {
             log.Error("self-test: the photo could not be made into a PNG");
