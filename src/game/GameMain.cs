@@ -194,8 +194,9 @@ public static class GameMain
             var library = assets();
             if (library.RequestedCount == last.Count)
                 return last;
-            // The sizes of the pictures asked for so far are kept for the next launch.
-            library.SaveSizes();
+            // The sizes of the pictures asked for so far are kept for the next launch (written by a
+            // worker: this runs on the drawing thread).
+            Task.Run(library.SaveSizes);
             return last = library.RequestedTextures;
         };
     }
