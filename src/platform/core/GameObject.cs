@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Crumbelo.Platform.Core;
 
@@ -136,6 +137,7 @@ public sealed class GameObject
     internal int WorldMatrixVersion => worldMatrixVersion;
 
     /// <summary>The world matrix, brought up to date, without copying it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal ref readonly Matrix4x4 CurrentWorldMatrix()
     {
         if (parent == null)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Crumbelo.Platform.Core;
 
@@ -166,6 +167,7 @@ public sealed class Scheduler
         newRoutines.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RunDue()
     {
         double now = world.Time.Time + Epsilon;

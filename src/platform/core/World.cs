@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Physics;
 
 namespace Crumbelo.Platform.Core;
@@ -108,6 +109,9 @@ public sealed class World
     // ---- frame ----
 
     /// <summary>Runs one frame of <paramref name="seconds"/> of real time.</summary>
+    // The frame loop and the engine's per-frame passes are compiled optimized at their first call: a
+    // screen's first seconds run them thousands of times, long before the runtime's tiering gets to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RunFrame(double seconds)
     {
         Time.Advance(seconds);
@@ -140,6 +144,7 @@ public sealed class World
     /// <summary>Number of actions handed over and not yet run.</summary>
     public int PendingPosts => posted.Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunStarts()
     {
         // A first-frame step may activate more objects; their first-frame steps run in the same pass.
@@ -164,6 +169,7 @@ public sealed class World
         startQueue.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunUpdates()
     {
         int count = updaters.Count;
@@ -205,6 +211,7 @@ public sealed class World
         Log.Error($"{b.GetType().Name} on '{b.GameObject.Path}', {step}: {e.GetType().Name}: {e.Message}");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndOfFrame()
     {
         if (destroyQueue.Count > 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Platform.Physics;
@@ -43,6 +44,7 @@ public sealed class BoxCollider : Component
     /// <summary>The box in world space, as an axis-aligned rectangle (min, max).</summary>
     public (Vector2 Min, Vector2 Max) WorldBounds
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             ref readonly var m = ref GameObject.CurrentWorldMatrix();
@@ -58,6 +60,7 @@ public sealed class BoxCollider : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (Vector2 Min, Vector2 Max) BoundsUnder(in Matrix4x4 m)
     {
         var h = new Vector2(Size.X * 0.5f, Size.Y * 0.5f);

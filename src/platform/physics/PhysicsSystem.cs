@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Platform.Physics;
@@ -28,6 +29,7 @@ public sealed class PhysicsSystem : WorldSystem
     /// <summary>Number of pairs that overlap now.</summary>
     public int TouchingPairs => touching.Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void AfterUpdate()
     {
         // The colliders of the last frame, unless the hierarchy or a collider's flag changed since.
@@ -98,6 +100,7 @@ public sealed class PhysicsSystem : WorldSystem
         collected = false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(GameObject o)
     {
         if (!o.activeInHierarchy || o.IsDestroyed)

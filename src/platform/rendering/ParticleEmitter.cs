@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
@@ -158,6 +159,7 @@ public sealed class ParticleEmitter : Behaviour
     }
 
     /// <summary>Moves the particles on by <paramref name="dt"/> seconds and drops the dead ones.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         float drag = MathF.Max(0f, 1f - 1.5f * dt);

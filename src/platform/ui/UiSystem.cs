@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Physics;
@@ -61,6 +62,7 @@ public sealed class UiSystem : WorldSystem
     /// <summary>Whether the current press has turned into a scroll of a scroll view.</summary>
     public bool IsScrolling => scrolling;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void BeforeUpdate()
     {
         var events = Input.FrameEvents;
@@ -110,6 +112,7 @@ public sealed class UiSystem : WorldSystem
         return hit;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void HitTree(GameObject o, Vector2 point)
     {
         if (!o.activeInHierarchy || o.IsDestroyed)
@@ -145,6 +148,7 @@ public sealed class UiSystem : WorldSystem
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool HasColliderAt(GameObject o, Vector2 point, bool requireEnabled)
     {
         var comps = o.ComponentList;
