@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Platform.Audio;
@@ -14,6 +15,7 @@ public sealed class AudioSystem : WorldSystem
         this.backend = backend;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void EndFrame()
     {
         var mix = World.GetService<AudioMix>();

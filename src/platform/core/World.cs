@@ -572,6 +572,7 @@ public sealed class World
     }
 
     /// <summary>The first component of the type on an active object of the world, in hierarchy order, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T? FindFirst<T>() where T : class
     {
         foreach (var r in roots)
@@ -584,6 +585,7 @@ public sealed class World
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static T? FindIn<T>(GameObject o) where T : class
     {
         if (!o.activeInHierarchy || o.IsDestroyed)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Crumbelo.Platform.Input;
 
@@ -52,6 +53,7 @@ public sealed class InputQueue
     }
 
     /// <summary>Moves the queued input into the current frame. Called by the world at frame start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void BeginFrame()
     {
         frame.Clear();

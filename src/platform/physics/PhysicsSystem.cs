@@ -121,6 +121,7 @@ public sealed class PhysicsSystem : WorldSystem
             Collect(kids[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Related(GameObject a, GameObject b)
     {
         if (a == b)

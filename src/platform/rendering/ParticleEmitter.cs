@@ -114,6 +114,7 @@ public sealed class ParticleEmitter : Behaviour
         seenPlays = GameObject.GetComponent<AudioSource>()?.PlayCount ?? 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         if (BurstAtPointer)
@@ -136,6 +137,7 @@ public sealed class ParticleEmitter : Behaviour
     }
 
     // A hover of a mouse is no use of the pointer: only presses, releases and moves while held count.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void NotePointerUse()
     {
         input ??= World?.GetSystem<InputSystem>()?.Queue;

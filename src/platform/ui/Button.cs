@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 
@@ -48,6 +49,7 @@ public sealed class Button : Behaviour
     public string CurrentStateSprite =>
         !Enabled ? DisabledSprite : IsPressed ? PressedSprite : IsHovered ? HoverSprite : NormalSprite;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         ApplyStateSprite();
@@ -60,6 +62,7 @@ public sealed class Button : Behaviour
         ApplyStateSprite();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ApplyStateSprite()
     {
         string name = CurrentStateSprite;

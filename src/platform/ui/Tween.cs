@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Platform.Ui;
@@ -88,6 +89,7 @@ public abstract class Tween : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         if (Time.FrameCount == playedFrame)
