@@ -44,6 +44,9 @@ public abstract class Component
     {
     }
 
+    /// <summary>A field-by-field copy of this component, for the cloner (which then remaps its references).</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     /// <summary>The first component of the type on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

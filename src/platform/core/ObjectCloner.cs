@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Crumbelo.Platform.Core;
@@ -73,7 +74,7 @@ public static class ObjectCloner
         map.Map[o] = copy;
         foreach (var c in o.ComponentList)
         {
-            var cc = (Component)MemberwiseCloneOf(c);
+            var cc = c.ShallowCopy();
             cc.GameObject = copy;
             cc.IsDestroyed = false;
             copy.ComponentList.Add(cc);
@@ -84,10 +85,6 @@ public static class ObjectCloner
             CopyTree(child, copy, map);
         return copy;
     }
-
-    private static readonly MethodInfo memberwise = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    private static object MemberwiseCloneOf(object o) => memberwise.Invoke(o, null)!;
 
     private static FieldInfo[] FieldsOf(Type t)
     {
@@ -100,7 +97,8 @@ public static class ObjectCloner
             {
                 foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    // The owner is set by the copy itself; only the other references can point into the tree.
+                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !f.Name.Contains("<GameObject>", StringComparison.Ordinal))
                         list.Add(f);
                 }
             }
@@ -115,8 +113,6 @@ public static class ObjectCloner
     {
         foreach (var f in FieldsOf(from.GetType()))
         {
-            if (f.Name.Contains("<GameObject>", StringComparison.Ordinal))
-                continue;
             var value = f.GetValue(from);
             if (value == null)
                 continue;
@@ -154,19 +150,21 @@ public static class ObjectCloner
             return copyArray;
         }
 
+        if (value is not IList and not IDictionary)
+            return value;
         var type = value.GetType();
-        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        var collection = CollectionOf(type);
+        if (value is IList list && collection.Shape == CollectionShape.List)
         {
-            bool remap = NeedsRemap(type.GetGenericArguments()[0]);
-            var copyList = (IList)Activator.CreateInstance(type, list.Count)!;
+            var copyList = (IList)Activator.CreateInstance(type)!;
             foreach (var e in list)
-                copyList.Add(remap && e != null ? RemapValue(e, map) : e);
+                copyList.Add(collection.RemapsElements && e != null ? RemapValue(e, map) : e);
             return copyList;
         }
 
-        if (value is IDictionary dictionary && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        if (value is IDictionary dictionary && collection.Shape == CollectionShape.Dictionary)
         {
-            bool remap = NeedsRemap(type.GetGenericArguments()[1]);
+            bool remap = collection.RemapsElements;
             var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
             var copyDictionary = (IDictionary)Activator.CreateInstance(type, comparer)!;
             foreach (DictionaryEntry e in dictionary)
@@ -176,6 +174,27 @@ public static class ObjectCloner
 
         return value;
     }
+
+    private enum CollectionShape
+    {
+        Other,
+        List,
+        Dictionary,
+    }
+
+    private readonly record struct CollectionInfo(CollectionShape Shape, bool RemapsElements);
+
+    // What a field's collection type is, looked at once per type rather than once per copied value.
+    private static readonly ConcurrentDictionary<Type, CollectionInfo> collections = new();
+
+    private static CollectionInfo CollectionOf(Type type) => collections.GetOrAdd(type, static t =>
+    {
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return new CollectionInfo(CollectionShape.List, NeedsRemap(t.GetGenericArguments()[0]));
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            return new CollectionInfo(CollectionShape.Dictionary, NeedsRemap(t.GetGenericArguments()[1]));
+        return new CollectionInfo(CollectionShape.Other, false);
+    });
 
     private static bool NeedsRemap(Type element) =>
         typeof(GameObject).IsAssignableFrom(element) || typeof(Component).IsAssignableFrom(element)
