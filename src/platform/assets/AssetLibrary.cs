@@ -146,11 +146,15 @@ public sealed class AssetLibrary : IAssets
         if (!AssetPaths.IsSafe(path))
             return PlaceholderTexture(path, "not a path inside the assets folder");
 
-        string? file = Find(path, PictureExtensions);
-        if (file == null)
+        // One look at the file system per picture: whether it is there, and the length and time that
+        // tell whether the size cache still holds for it.
+        var info = Find(path, PictureExtensions, out string file);
+        if (info == null)
             return PlaceholderTexture(path, "missing (no .svg or .png file)");
 
-        if (sizes != null && sizes.TryGet(file, out int knownWidth, out int knownHeight))
+        long length = info.Length;
+        long ticks = info.LastWriteTimeUtc.Ticks;
+        if (sizes != null && sizes.TryGet(file, length, ticks, out int knownWidth, out int knownHeight))
             return new Texture(path, knownWidth, knownHeight) { SourcePath = file };
 
         try
@@ -163,7 +167,7 @@ public sealed class AssetLibrary : IAssets
                     : AssetHeaders.PngSize(stream);
             }
 
-            sizes?.Put(file, w, h);
+            sizes?.Put(file, length, ticks, w, h);
             return new Texture(path, w, h) { SourcePath = file };
         }
         catch (AssetProblem e)
@@ -218,8 +222,7 @@ public sealed class AssetLibrary : IAssets
         if (!AssetPaths.IsSafe(rel))
             return PlaceholderClip(path, rel, "not a path inside the assets folder");
 
-        string? file = Find(rel, SoundExtensions);
-        if (file == null)
+        if (Find(rel, SoundExtensions, out string file) == null)
             return PlaceholderClip(path, rel, "missing (no .wav or .ogg file)");
 
         try
@@ -244,15 +247,18 @@ public sealed class AssetLibrary : IAssets
         }
     }
 
-    private string? Find(string path, string[] extensions)
+    /// <summary>The file of the asset with the first of the extensions that exists, or null.</summary>
+    private FileInfo? Find(string path, string[] extensions, out string file)
     {
         foreach (string ext in extensions)
         {
-            string file = Path.Combine(Root, path + ext);
-            if (File.Exists(file))
-                return file;
+            file = Path.Combine(Root, path + ext);
+            var info = new FileInfo(file);
+            if (info.Exists)
+                return info;
         }
 
+        file = "";
         return null;
     }
 

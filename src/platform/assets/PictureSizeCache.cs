@@ -51,8 +51,16 @@ public sealed class PictureSizeCache
     public bool TryGet(string file, out int width, out int height)
     {
         width = height = 0;
-        if (!Stamp(file, out long length, out long ticks))
-            return false;
+        return Stamp(file, out long length, out long ticks) && TryGet(file, length, ticks, out width, out height);
+    }
+
+    /// <summary>
+    /// The size recorded for <paramref name="file"/> when it was recorded for this length and modification
+    /// time, which the caller has just read from the file system.
+    /// </summary>
+    public bool TryGet(string file, long length, long ticks, out int width, out int height)
+    {
+        width = height = 0;
         lock (gate)
         {
             if (!entries.TryGetValue(file, out var e) || e.Length != length || e.Ticks != ticks)
@@ -67,8 +75,16 @@ public sealed class PictureSizeCache
     /// <summary>Records the size just read from <paramref name="file"/>.</summary>
     public void Put(string file, int width, int height)
     {
-        if (!Stamp(file, out long length, out long ticks))
-            return;
+        if (Stamp(file, out long length, out long ticks))
+            Put(file, length, ticks, width, height);
+    }
+
+    /// <summary>
+    /// Records the size read from <paramref name="file"/> with the length and modification time it had
+    /// before it was read (a file changed while it was read then does not match on the next launch).
+    /// </summary>
+    public void Put(string file, long length, long ticks, int width, int height)
+    {
         lock (gate)
         {
             entries[file] = new Entry(length, ticks, width, height);
