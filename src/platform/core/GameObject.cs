@@ -28,6 +28,10 @@ public sealed class GameObject
     private GameObject? worldMatrixParent;
     private int worldMatrixParentVersion;
     private int worldMatrixVersion;
+    // The world's transform and structure versions when the copy was last found up to date: while
+    // they stand, nothing above the object can have moved, and the walk up to the root is skipped.
+    private int worldMatrixTransforms = -1;
+    private int worldMatrixStructure = -1;
 
     internal bool activeInHierarchy;
     internal bool destroyQueued;
@@ -96,6 +100,7 @@ public sealed class GameObject
         {
             localPosition = value;
             worldMatrixValid = false;
+            World?.TransformChanged();
         }
     }
 
@@ -106,6 +111,7 @@ public sealed class GameObject
         {
             localRotation = value;
             worldMatrixValid = false;
+            World?.TransformChanged();
         }
     }
 
@@ -116,6 +122,7 @@ public sealed class GameObject
         {
             localScale = value;
             worldMatrixValid = false;
+            World?.TransformChanged();
         }
     }
 
@@ -140,17 +147,29 @@ public sealed class GameObject
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal ref readonly Matrix4x4 CurrentWorldMatrix()
     {
+        var world = World;
+        if (world != null && worldMatrixValid && worldMatrixTransforms == world.TransformVersion && worldMatrixStructure == world.StructureVersion)
+            return ref worldMatrix;
+
         if (parent == null)
         {
             if (!worldMatrixValid || worldMatrixParent != null)
                 CacheWorldMatrix(LocalMatrix, null);
-            return ref worldMatrix;
+        }
+        else
+        {
+            // Brings the ancestors' copies up to date first, so that their counts can be compared.
+            ref readonly var parentMatrix = ref parent.CurrentWorldMatrix();
+            if (!worldMatrixValid || worldMatrixParent != parent || worldMatrixParentVersion != parent.worldMatrixVersion)
+                CacheWorldMatrix(LocalMatrix * parentMatrix, parent);
         }
 
-        // Brings the ancestors' copies up to date first, so that their counts can be compared.
-        ref readonly var parentMatrix = ref parent.CurrentWorldMatrix();
-        if (!worldMatrixValid || worldMatrixParent != parent || worldMatrixParentVersion != parent.worldMatrixVersion)
-            CacheWorldMatrix(LocalMatrix * parentMatrix, parent);
+        if (world != null)
+        {
+            worldMatrixTransforms = world.TransformVersion;
+            worldMatrixStructure = world.StructureVersion;
+        }
+
         return ref worldMatrix;
     }
 

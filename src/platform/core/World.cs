@@ -30,6 +30,9 @@ public sealed class World
     // Counts the changes of the active hierarchy (objects joining, leaving, moving, (de)activated) and of
     // box colliders joining or switched on and off; physics collects the colliders again only after one.
     private int structureVersion;
+    // Counts the changes of any local transform of the world's objects: while it and the structure
+    // version stand still, every world matrix read last is still right.
+    private int transformVersion;
     private string? sceneToLoad;
     private int orderCounter;
 
@@ -140,6 +143,12 @@ public sealed class World
 
     /// <summary>An object moved in the hierarchy, or a box collider was switched on or off.</summary>
     internal void StructureChanged() => structureVersion++;
+
+    /// <summary>Changes with every change of a local position, rotation or scale of an object of the world.</summary>
+    internal int TransformVersion => transformVersion;
+
+    /// <summary>An object of the world was moved, turned or scaled.</summary>
+    internal void TransformChanged() => transformVersion++;
 
     /// <summary>Number of actions handed over and not yet run.</summary>
     public int PendingPosts => posted.Count;

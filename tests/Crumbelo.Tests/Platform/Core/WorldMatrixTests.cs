@@ -39,6 +39,91 @@ public class WorldMatrixTests
         Assert.Equal(Expected(leaf), leaf.WorldMatrix);
         var before = leaf.WorldMatrix;
 
+        Apply(change);
+
+        Assert.NotEqual(before, Expected(leaf));
+        Assert.Equal(Expected(leaf), leaf.WorldMatrix);
+        Assert.Equal(Expected(middle), middle.WorldMatrix);
+        Assert.Equal(Vector3.Transform(leaf.LocalPosition, Expected(leaf.Parent!)), leaf.WorldPosition);
+    }
+
+    // In a world a read that finds nothing moved since the last one skips the walk up the chain, so
+    // every change must count as one there too.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void In_a_world_a_change_anywhere_up_the_chain_shows_in_the_next_read(string change)
+    {
+        var world = new World();
+        world.Add(top);
+        world.Add(other);
+        Assert.Equal(Expected(leaf), leaf.WorldMatrix);
+        Assert.Equal(Expected(leaf), leaf.WorldMatrix);
+        var before = leaf.WorldMatrix;
+
+        Apply(change);
+
+        Assert.NotEqual(before, Expected(leaf));
+        Assert.Equal(Expected(leaf), leaf.WorldMatrix);
+        Assert.Equal(Expected(middle), middle.WorldMatrix);
+        Assert.Equal(Vector3.Transform(leaf.LocalPosition, Expected(leaf.Parent!)), leaf.WorldPosition);
+    }
+
+    [Fact]
+    public void In_a_world_every_read_after_a_long_run_of_mixed_changes_is_what_the_chain_gives()
+    {
+        var world = new World();
+        world.Add(top);
+        world.Add(other);
+        var extra = new GameObject("extra") { LocalPosition = new Vector3(3, 4, 0) };
+        extra.SetParent(leaf, false);
+        GameObject[] all = { top, middle, leaf, other, extra };
+        var random = new Random(21);
+        for (int step = 0; step < 400; step++)
+        {
+            var o = all[random.Next(all.Length)];
+            switch (random.Next(6))
+            {
+                case 0:
+                    o.LocalPosition += new Vector3(random.Next(-20, 21), random.Next(-20, 21), 0);
+                    break;
+                case 1:
+                    o.LocalEulerAngles = new Vector3(0, 0, random.Next(360));
+                    break;
+                case 2:
+                    o.LocalScale = new Vector3(0.5f + random.Next(4) * 0.5f, 0.5f + random.Next(4) * 0.5f, 1);
+                    break;
+                case 3:
+                    o.WorldPosition = new Vector3(random.Next(-300, 301), random.Next(-300, 301), 0);
+                    break;
+                case 4:
+                    // A new parent that is not the object itself nor below it, or none.
+                    var candidate = all[random.Next(all.Length)];
+                    bool below = false;
+                    for (var p = candidate; p != null; p = p.Parent)
+                        below |= p == o;
+                    o.SetParent(below ? null : candidate, worldPositionStays: random.Next(2) == 0);
+                    break;
+                case 5:
+                    // No change: the reads below find every kept copy still right.
+                    break;
+            }
+
+            // Some reads between changes, so that kept copies at every level must notice what changed.
+            var read = all[random.Next(all.Length)];
+            Assert.Equal(Expected(read), read.WorldMatrix);
+            if (step % 7 == 0)
+            {
+                foreach (var x in all)
+                    Assert.Equal(Expected(x), x.WorldMatrix);
+            }
+        }
+
+        foreach (var x in all)
+            Assert.Equal(Expected(x), x.WorldMatrix);
+    }
+
+    private void Apply(string change)
+    {
         switch (change)
         {
             case "top moves":
@@ -83,11 +168,6 @@ public class WorldMatrixTests
                 top.LocalPosition = Vector3.Zero;
                 break;
         }
-
-        Assert.NotEqual(before, Expected(leaf));
-        Assert.Equal(Expected(leaf), leaf.WorldMatrix);
-        Assert.Equal(Expected(middle), middle.WorldMatrix);
-        Assert.Equal(Vector3.Transform(leaf.LocalPosition, Expected(leaf.Parent!)), leaf.WorldPosition);
     }
 
     [Fact]
