@@ -10,7 +10,7 @@ namespace Crumbelo.Baking;
 /// On the contact child of the cake mould: when the mould touches the object tagged "Oven" it is moved
 /// into place, the door shuts, and the oven panel is told to light up knob 1.
 /// </summary>
-public class Ovencake : Behaviour
+public class Ovencake : Behaviour, ITriggerContact
 {
     public GameObject? CAKEPlacement;
     public GameObject? doorOpen;
@@ -22,7 +22,7 @@ public class Ovencake : Behaviour
 
     public void OnParentRelease(GameObject? gesture) => gesture?.SetActive(true);
 
-    protected override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         if (other.GameObject.Tag != "Oven")
             return;

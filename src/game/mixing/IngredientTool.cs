@@ -9,7 +9,7 @@ namespace Crumbelo.Mixing;
 /// dragged tool object: it becomes draggable a moment after it is shown, hides its hint when picked up,
 /// and starts its own chain when the contact child touches the bowl.
 /// </summary>
-public abstract class IngredientTool : Behaviour
+public abstract class IngredientTool : Behaviour, ITriggerContact
 {
     public const string BowlTag = "bowl";
 
@@ -57,7 +57,7 @@ public abstract class IngredientTool : Behaviour
             gesture.SetActive(true);
     }
 
-    protected override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         if (other.GameObject.Tag != BowlTag || hasTouchedBowl)
             return;

@@ -13,7 +13,7 @@ namespace Crumbelo.Mixing;
 /// A fruit of the fruit step. The first to land makes the other one draggable; the second brings the
 /// spoon, which stirs for 5 seconds before the next button appears.
 /// </summary>
-public class fruit : Behaviour
+public class fruit : Behaviour, ITriggerContact
 #pragma warning restore CS8981
 {
     public GameObject nextButton = null!;
@@ -56,7 +56,7 @@ public class fruit : Behaviour
             gesture.SetActive(true);
     }
 
-    protected override void OnTriggerEnter(BoxCollider other)
+    public void OnTriggerEnter(BoxCollider other)
     {
         // A fruit lands once: its way to its spot in the bowl does not count as a second drop.
         if (other.GameObject.Tag != IngredientTool.BowlTag || isToolDone)

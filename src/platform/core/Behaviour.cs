@@ -1,5 +1,4 @@
 using System.Collections;
-using Crumbelo.Platform.Physics;
 
 namespace Crumbelo.Platform.Core;
 
@@ -50,11 +49,6 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDestroy()
-    {
-    }
-
-    /// <summary>Trigger contact: this object's box collider began to overlap <paramref name="other"/>.</summary>
-    protected internal virtual void OnTriggerEnter(BoxCollider other)
     {
     }
 

@@ -37,6 +37,12 @@ public abstract class Component
     }
 
     /// <summary>
+    /// Whether adding this component changes the world's structure (<see cref="World.StructureVersion"/>),
+    /// so that systems that collect such components collect them again. A collider does.
+    /// </summary>
+    internal virtual bool ChangesStructure => false;
+
+    /// <summary>
     /// Runs on a fresh copy right after its fields were copied from the original, so that a component
     /// can rebuild run-time state that must not be shared with the original.
     /// </summary>

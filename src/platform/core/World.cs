@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
-using Crumbelo.Platform.Physics;
 
 namespace Crumbelo.Platform.Core;
 
@@ -470,7 +469,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
-        if (c is BoxCollider)
+        if (c.ChangesStructure)
             structureVersion++;
         if (c is Behaviour b && c.GameObject.activeInHierarchy)
             Wake(b);

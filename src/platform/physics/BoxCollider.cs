@@ -34,6 +34,8 @@ public sealed class BoxCollider : Component
 
     internal override void OnEnabledChanged(bool value) => GameObject?.World?.StructureChanged();
 
+    internal override bool ChangesStructure => true;
+
     // The last bounds, with what they were computed from: most colliders stand still.
     private (Vector2 Min, Vector2 Max) bounds;
     private bool boundsValid;

@@ -7,7 +7,7 @@ namespace Crumbelo.Platform.Physics;
 /// <summary>
 /// Finds the trigger contacts of the frame, after everything has moved (drags, tweens, glides). A
 /// contact begins when two enabled box colliders on active objects start to overlap; each of the two
-/// objects' behaviours then gets <see cref="Behaviour.OnTriggerEnter"/> with the other collider, once per
+/// objects' behaviours then gets <see cref="ITriggerContact.OnTriggerEnter"/> with the other collider, once per
 /// beginning. An object does not touch its own colliders, nor those of its ancestors or descendants. A
 /// pair ends when the boxes part or either collider is disabled, deactivated or destroyed.
 /// </summary>
@@ -149,8 +149,8 @@ public sealed class PhysicsSystem : WorldSystem
         scratch.AddRange(o.ComponentList);
         for (int i = 0; i < scratch.Count; i++)
         {
-            if (scratch[i] is Behaviour behaviour && !behaviour.IsDestroyed)
-                World.Guard(behaviour, "trigger contact", () => behaviour.OnTriggerEnter(other));
+            if (scratch[i] is Behaviour behaviour and ITriggerContact contact && !behaviour.IsDestroyed)
+                World.Guard(behaviour, "trigger contact", () => contact.OnTriggerEnter(other));
         }
 
         scratch.Clear();

@@ -92,7 +92,7 @@ public class PanelTests
         panel.doorClosed!.Require<Button>().Click();
         game.Host.Frame();
         var contact = panel.cakeShaper!.Find("Contact")!;
-        Behaviour ovencake = contact.Require<Ovencake>();
+        var ovencake = contact.Require<Ovencake>();
         ovencake.OnTriggerEnter(oven.Find("OvenArea")!.Require<BoxCollider>());
         game.Host.Seconds(0.7 + Step);
     }

@@ -101,7 +101,7 @@ internal sealed class MixingRig
     }
 
     /// <summary>Trigger contact of <paramref name="who"/>'s collider with <paramref name="other"/>, as the physics step raises it.</summary>
-    public static void Contact(Behaviour who, BoxCollider other) => who.OnTriggerEnter(other);
+    public static void Contact(Behaviour who, BoxCollider other) => ((ITriggerContact)who).OnTriggerEnter(other);
 
     /// <summary>The press notification the UI toolkit sends to the pressed tool object.</summary>
     public static void Press(GameObject tool, bool pressed) => ((Behaviour)tool.Require<ToolController>()).OnPress(pressed);

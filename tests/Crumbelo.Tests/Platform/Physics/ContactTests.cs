@@ -166,8 +166,8 @@ public class ContactTests
         Assert.Contains(t.Log.Texts(LogLevel.Error), line => line.Contains("Thrower") && line.Contains("trigger contact"));
     }
 
-    private sealed class Thrower : Behaviour
+    private sealed class Thrower : Behaviour, ITriggerContact
     {
-        protected internal override void OnTriggerEnter(BoxCollider other) => throw new InvalidOperationException("boom");
+        public void OnTriggerEnter(BoxCollider other) => throw new InvalidOperationException("boom");
     }
 }

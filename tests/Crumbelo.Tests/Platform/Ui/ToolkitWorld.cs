@@ -81,7 +81,7 @@ internal sealed class ToolkitWorld
 }
 
 /// <summary>Writes down the press notifications and trigger contacts its object receives.</summary>
-internal sealed class PointerProbe : Behaviour
+internal sealed class PointerProbe : Behaviour, ITriggerContact
 {
     public readonly List<string> Journal = new();
 
@@ -89,7 +89,7 @@ internal sealed class PointerProbe : Behaviour
 
     protected internal override void OnPress(bool isPressed) => Journal.Add(isPressed ? "pressed" : "released");
 
-    protected internal override void OnTriggerEnter(BoxCollider other) => Journal.Add("contact " + other.GameObject.Name);
+    public void OnTriggerEnter(BoxCollider other) => Journal.Add("contact " + other.GameObject.Name);
 
     public void Clicked() => Clicks++;
 
