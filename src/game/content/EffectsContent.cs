@@ -31,7 +31,6 @@ public static class EffectsContent
         var sparkles = o.AddComponent<ParticleEmitter>();
         sparkles.Texture = kit.Assets.Texture("common/sparkle");
         sparkles.Depth = SparkleDepth;
-        sparkles.BurstOnSourcePlay = true;
         sparkles.BurstAtPointer = true;
         sparkles.BurstCount = 18;
         sparkles.Radius = 60;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Crumbelo.Platform.Assets;
-using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Input;
 
 namespace Crumbelo.Platform.Rendering;
 
@@ -11,21 +9,20 @@ namespace Crumbelo.Platform.Rendering;
 /// Simple sparkles: <see cref="Emit"/> throws particles out from the object's position; they fly,
 /// slow down, spin, and fade out. The particles live in a fixed pool (no garbage per frame). It is drawn
 /// by the <see cref="Renderer"/> on the same object, at <see cref="Depth"/> within its render queue.
-/// With <see cref="BurstOnSourcePlay"/> it bursts each time the audio source on its object starts playing;
-/// with <see cref="BurstAtPointer"/> such a burst comes out where the player last pressed, released or
-/// dragged, when that was at most <see cref="PointerRecentSeconds"/> ago, so the sparkles answer the touch.
+/// <see cref="Burst"/> asks for a burst of <see cref="BurstCount"/> at the emitter's next step (whoever
+/// starts the sound the sparkles go with asks); with <see cref="BurstAtPointer"/> such a burst comes out
+/// where the player last pressed, released or dragged (as told to <see cref="PointerUsed"/>), when that
+/// was at most <see cref="PointerRecentSeconds"/> ago, so the sparkles answer the touch.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
     private Particle[] pool = new Particle[64];
     private int count;
     private Random random = new(7);
-    private int seenPlays;
+    private bool burstAsked;
     private bool reportedNoRenderer;
-    private InputQueue? input;
     private Vector2 lastUse;
     private double lastUseTime = double.NegativeInfinity;
-    private bool heldForMove;
 
     public Texture? Texture { get; set; }
 
@@ -38,12 +35,10 @@ public sealed class ParticleEmitter : Behaviour
         set => pool = new Particle[Math.Max(1, value)];
     }
 
-    /// <summary>Particles per burst of <see cref="BurstOnSourcePlay"/>.</summary>
+    /// <summary>Particles per <see cref="Burst"/>.</summary>
     public int BurstCount { get; set; } = 16;
 
-    public bool BurstOnSourcePlay { get; set; }
-
-    /// <summary>Bursts of <see cref="BurstOnSourcePlay"/> start at the last pointer use when it is recent.</summary>
+    /// <summary>Bursts start at the last pointer use when it is recent.</summary>
     public bool BurstAtPointer { get; set; }
 
     /// <summary>How long (real seconds) a press, release or drag counts as recent for <see cref="BurstAtPointer"/>.</summary>
@@ -100,6 +95,16 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
+    /// <summary>Asks for a burst at the next step; several asks before it make one burst.</summary>
+    public void Burst() => burstAsked = true;
+
+    /// <summary>The player pressed, released or dragged at this canvas point (now).</summary>
+    public void PointerUsed(Vector2 at)
+    {
+        lastUse = at;
+        lastUseTime = Time.UnscaledTime;
+    }
+
     /// <summary>Removes every living particle.</summary>
     public void Clear() => count = 0;
 
@@ -110,54 +115,21 @@ public sealed class ParticleEmitter : Behaviour
             reportedNoRenderer = true;
             Log.Error($"ParticleEmitter on '{GameObject.Path}': the object has no Renderer, so its particles are never drawn");
         }
-
-        seenPlays = GameObject.GetComponent<AudioSource>()?.PlayCount ?? 0;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
-        if (BurstAtPointer)
-            NotePointerUse();
-
-        if (BurstOnSourcePlay)
+        if (burstAsked)
         {
-            var source = GameObject.GetComponent<AudioSource>();
-            if (source != null && source.PlayCount != seenPlays)
-            {
-                seenPlays = source.PlayCount;
-                if (BurstAtPointer && Time.UnscaledTime - lastUseTime <= PointerRecentSeconds)
-                    Emit(BurstCount, lastUse);
-                else
-                    Emit(BurstCount);
-            }
+            burstAsked = false;
+            if (BurstAtPointer && Time.UnscaledTime - lastUseTime <= PointerRecentSeconds)
+                Emit(BurstCount, lastUse);
+            else
+                Emit(BurstCount);
         }
 
         Step(Time.DeltaTime);
-    }
-
-    // A hover of a mouse is no use of the pointer: only presses, releases and moves while held count.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void NotePointerUse()
-    {
-        input ??= World?.GetSystem<InputSystem>()?.Queue;
-        if (input == null)
-            return;
-        var events = input.FrameEvents;
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (e.Kind != PointerEventKind.Move || heldForMove)
-            {
-                lastUse = e.Position;
-                lastUseTime = Time.UnscaledTime;
-            }
-
-            if (e.Kind == PointerEventKind.Down)
-                heldForMove = true;
-            else if (e.Kind == PointerEventKind.Up)
-                heldForMove = false;
-        }
     }
 
     /// <summary>Moves the particles on by <paramref name="dt"/> seconds and drops the dead ones.</summary>
@@ -195,8 +167,7 @@ public sealed class ParticleEmitter : Behaviour
         pool = new Particle[pool.Length];
         count = 0;
         random = new Random(7);
-        input = null;
+        burstAsked = false;
         lastUseTime = double.NegativeInfinity;
-        heldForMove = false;
     }
 }

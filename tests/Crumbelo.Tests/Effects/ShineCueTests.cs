@@ -1,3 +1,4 @@
+using System.Numerics;
 using Crumbelo.Content;
 using Crumbelo.Effects;
 using Crumbelo.Platform.Audio;
@@ -34,6 +35,50 @@ public class ShineCueTests
         s.Host.Seconds(2);
         Assert.Equal(0, sparkles.Count); // the sparkles have faded away
         s.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(true, true)] // a tap just before the firing: the sparkles come out under the finger
+    [InlineData(false, false)] // nothing touched: they come out at the cue
+    public void The_sparkles_of_a_firing_start_where_the_child_just_touched(bool tap, bool atTap)
+    {
+        var sparkles = s.Cue.GameObject.Require<ParticleEmitter>();
+        sparkles.Radius = 0;
+        var spot = new Vector2(-250, 180);
+        s.Host.Frame();
+        if (tap)
+        {
+            s.Host.Input.PointerDown(spot);
+            s.Host.Input.PointerUp(spot);
+        }
+
+        s.Host.Frame();
+        s.Cue.EmitTheParticles();
+        s.Host.Frame();
+
+        Assert.Equal(sparkles.BurstCount, sparkles.Count);
+        var cue = s.Cue.GameObject.WorldPosition;
+        var expected = atTap ? spot : new Vector2(cue.X, cue.Y);
+        Assert.All(sparkles.Particles.ToArray(), p => Assert.InRange(Vector2.Distance(p.Position, expected), 0f, 10f));
+        s.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_disabled_cue_no_longer_follows_the_pointer()
+    {
+        var sparkles = s.Cue.GameObject.Require<ParticleEmitter>();
+        sparkles.Radius = 0;
+        s.Host.Frame();
+        s.Cue.Enabled = false;
+        s.Host.Input.PointerDown(new Vector2(-250, 180));
+        s.Host.Input.PointerUp(new Vector2(-250, 180));
+        s.Host.Frame();
+        s.Cue.Enabled = true;
+        s.Cue.EmitTheParticles();
+        s.Host.Frame();
+
+        var cue = s.Cue.GameObject.WorldPosition;
+        Assert.All(sparkles.Particles.ToArray(), p => Assert.InRange(Vector2.Distance(p.Position, new Vector2(cue.X, cue.Y)), 0f, 10f));
     }
 
     [Fact]

@@ -1,45 +1,44 @@
 using System.Numerics;
-using Crumbelo.Platform.Audio;
+using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Rendering;
 using Crumbelo.Tests.Platform.Ui;
 
 namespace Crumbelo.Tests.Platform.Rendering;
 
-/// <summary>Sparkles: bursts when the source on the object starts, a bounded pool, and a finite life.</summary>
+/// <summary>Sparkles: a burst per ask at the next step, a bounded pool, and a finite life.</summary>
 public class ParticleTests
 {
     private readonly ToolkitWorld t = new();
 
-    private (ParticleEmitter Emitter, AudioSource Source) Sparkles(bool withRenderer = true)
+    private ParticleEmitter Sparkles(bool withRenderer = true)
     {
         var o = new GameObject("sparkles");
-        var source = o.AddComponent<AudioSource>();
-        source.Clip = new AudioClip("sparkle", 0.5f);
         if (withRenderer)
             o.AddComponent<Renderer>();
         var e = o.AddComponent<ParticleEmitter>();
-        e.BurstOnSourcePlay = true;
         e.BurstCount = 10;
         t.World.Add(o);
-        return (e, source);
+        return e;
     }
 
     [Fact]
-    public void Each_new_play_of_the_source_bursts_once_and_the_particles_fade_and_die()
+    public void Each_ask_bursts_once_at_the_next_step_and_the_particles_fade_and_die()
     {
-        var (e, source) = Sparkles();
+        var e = Sparkles();
         t.Host.Frame();
         Assert.Equal(0, e.Count);
 
-        source.Play();
+        e.Burst();
+        e.Burst(); // asked twice before the step: one burst
+        Assert.Equal(0, e.Count);
         t.Host.Frame();
         Assert.Equal(10, e.Count);
         t.Host.Frames(5);
-        Assert.Equal(10, e.Count); // still playing: no new burst
+        Assert.Equal(10, e.Count); // nothing asked: no new burst
         Assert.All(e.Particles.ToArray(), p => Assert.InRange(p.Alpha, 0f, 1f));
 
-        source.Play();
+        e.Burst();
         t.Host.Frame();
         Assert.Equal(20, e.Count);
 
@@ -51,13 +50,13 @@ public class ParticleTests
     [Fact]
     public void The_pool_bounds_the_living_particles()
     {
-        var (e, _) = Sparkles();
+        var e = Sparkles();
         e.MaxParticles = 8;
         e.Emit(20);
         Assert.Equal(8, e.Count);
     }
 
-    /// <summary>How the pointer was used before the source starts, and how long ago.</summary>
+    /// <summary>How the pointer was used before the burst is asked for, and how long ago.</summary>
     public enum Use
     {
         None,
@@ -75,7 +74,8 @@ public class ParticleTests
     [InlineData(Use.None, 0.0, false)]
     public void A_burst_starts_where_the_pointer_was_just_used_else_at_the_object(Use use, double secondsAgo, bool atPointer)
     {
-        var (e, source) = Sparkles();
+        var e = Sparkles();
+        t.World.GetSystem<InputSystem>()!.PointerUsed += e.PointerUsed;
         e.BurstAtPointer = true;
         e.Radius = 0;
         e.GameObject.LocalPosition = new Vector3(-300, 100, 0);
@@ -99,7 +99,7 @@ public class ParticleTests
 
         t.Host.Frame();
         t.Host.Seconds(secondsAgo);
-        source.Play();
+        e.Burst();
         t.Host.Frame();
 
         Assert.Equal(10, e.Count);
@@ -112,12 +112,13 @@ public class ParticleTests
     [Fact]
     public void Without_the_option_a_tap_does_not_move_the_burst()
     {
-        var (e, source) = Sparkles();
+        var e = Sparkles();
+        t.World.GetSystem<InputSystem>()!.PointerUsed += e.PointerUsed;
         e.Radius = 0;
         t.Host.Frame();
         t.Input.PointerDown(new Vector2(400, 200));
         t.Input.PointerUp(new Vector2(400, 200));
-        source.Play();
+        e.Burst();
         t.Host.Frame();
         Assert.All(e.Particles.ToArray(), p => Assert.InRange(p.Position.Length(), 0f, 10f));
     }
