@@ -6,7 +6,7 @@ using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Ui;
 using Raylib_cs;
-using Color = Crumbelo.Platform.Ui.Color;
+using Color = Crumbelo.Platform.Core.Color;
 
 namespace Crumbelo.Platform.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumbelo.Platform.Ui;
 using Raylib_cs;
-using Color = Crumbelo.Platform.Ui.Color;
+using Color = Crumbelo.Platform.Core.Color;
 
 namespace Crumbelo.Platform.Desktop;
 

@@ -4,7 +4,7 @@ using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Ui;
 using Raylib_cs;
-using Color = Crumbelo.Platform.Ui.Color;
+using Color = Crumbelo.Platform.Core.Color;
 
 namespace Crumbelo.Platform.Desktop;
 

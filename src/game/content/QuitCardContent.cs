@@ -1,7 +1,7 @@
 using Crumbelo.Frontend;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
 

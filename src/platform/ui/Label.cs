@@ -1,3 +1,5 @@
+using Crumbelo.Platform.Core;
+
 namespace Crumbelo.Platform.Ui;
 
 public enum TextAlignment

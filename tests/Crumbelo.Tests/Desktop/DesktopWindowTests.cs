@@ -2,7 +2,7 @@ using System.Numerics;
 using Crumbelo.Platform.Desktop;
 using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Support;
-using Color = Crumbelo.Platform.Ui.Color;
+using Color = Crumbelo.Platform.Core.Color;
 
 namespace Crumbelo.Tests.Desktop;
 

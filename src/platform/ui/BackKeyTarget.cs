@@ -1,7 +1,7 @@
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Ui;
+using Crumbelo.Platform.Input;
 
-namespace Crumbelo.Platform.Input;
+namespace Crumbelo.Platform.Ui;
 
 /// <summary>
 /// Takes the device back key while its object is on the screen (active and enabled), at its
