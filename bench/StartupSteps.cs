@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crumbelo.Config;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Desktop;

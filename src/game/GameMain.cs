@@ -1,3 +1,4 @@
+using Crumbelo.Config;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Audio;

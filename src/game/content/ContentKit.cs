@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumbelo.Config;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Physics;

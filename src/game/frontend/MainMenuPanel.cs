@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumbelo.Audio;
+using Crumbelo.Config;
 using Crumbelo.Navigation;
 using Crumbelo.Parents;
 using Crumbelo.Platform.Core;

@@ -1,4 +1,5 @@
 using Crumbelo.Ads;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;

@@ -1,4 +1,5 @@
 using Crumbelo.Audio;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Effects;
 using Crumbelo.Platform.Assets;

@@ -1,4 +1,5 @@
 using Crumbelo.Audio;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Assets;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumbelo.Autoplay;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Frontend;

@@ -1,4 +1,5 @@
 using Crumbelo.Ads;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Platform.Ads;

@@ -1,3 +1,4 @@
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Decoration;
 using Crumbelo.Navigation;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Crumbelo.Ads;
 using Crumbelo.Autoplay;
+using Crumbelo.Config;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Tests.Desktop;
 using Crumbelo.Tests.Support;

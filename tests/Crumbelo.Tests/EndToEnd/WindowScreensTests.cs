@@ -1,3 +1,4 @@
+using Crumbelo.Config;
 using Crumbelo.Tests.Desktop;
 using Crumbelo.Tests.Support;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Frontend;
 using Crumbelo.Navigation;

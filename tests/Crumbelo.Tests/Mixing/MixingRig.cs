@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumbelo.Audio;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Mixing;
 using Crumbelo.Platform.Assets;

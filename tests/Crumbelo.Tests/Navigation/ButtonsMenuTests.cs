@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Assets;

@@ -1,3 +1,4 @@
+using Crumbelo.Config;
 using System.Collections;
 using Crumbelo.Autoplay;
 using Crumbelo.Navigation;

@@ -1,4 +1,5 @@
 using Crumbelo.Ads;
+using Crumbelo.Config;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Storage;

@@ -1,7 +1,7 @@
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Core;
 
-namespace Crumbelo;
+namespace Crumbelo.Config;
 
 /// <summary>
 /// The "adNetwork" section of the configuration: the limits a publisher sets on the ad network's side.

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Crumbelo.Platform.Core;
 
-namespace Crumbelo;
+namespace Crumbelo.Config;
 
 /// <summary>
 /// The settings of the game that are not authored scene content: the store links, the privacy policy

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Crumbelo;
+namespace Crumbelo.Config;
 
 /// <summary>
 /// The reader of <c>crumbelo.config.json</c>, generated at build time so that a trimmed release reads the
