@@ -1,5 +1,6 @@
 using Crumbelo.Config;
 using Crumbelo.Content;
+using Crumbelo.Navigation;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;

@@ -13,6 +13,12 @@ public class GDPRManager : Behaviour
 {
     public string privacyPolicyLink = string.Empty;
 
+    /// <summary>
+    /// Puts the parents' gate in front of the privacy policy: asks about <c>what</c> over the current
+    /// screen and runs the action once a grown-up has passed. Without it the link stays closed.
+    /// </summary>
+    public Func<World, string, Action, bool>? askGrownUp;
+
     public GameObject? PrivacyMenu;
 
     public GameObject? AdManagerObject;
@@ -69,6 +75,12 @@ public class GDPRManager : Behaviour
     /// <summary>Opens the privacy policy, once a grown-up has passed the parents' gate.</summary>
     public void OpenLink()
     {
-        Crumbelo.Parents.ParentsGate.Ask(World!, "the privacy policy", () => World!.Service<ISystemServices>().OpenLink(privacyPolicyLink));
+        if (askGrownUp == null)
+        {
+            Log.Warning($"GDPRManager on '{GameObject.Path}': no parents' gate to ask; the privacy policy stays closed");
+            return;
+        }
+
+        askGrownUp(World!, "the privacy policy", () => World!.Service<ISystemServices>().OpenLink(privacyPolicyLink));
     }
 }

@@ -1,4 +1,3 @@
-using Crumbelo.Navigation;
 using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
 using Crumbelo.State;
@@ -165,7 +164,7 @@ public class SoundManager : Behaviour
             return;
         loop.Clip = clip;
         loop.Play();
-        loopScreen = GameNavigationController.Instance?.CurrentScreen();
+        loopScreen = World!.FindFirst<IScreenOnShow>()?.CurrentScreen();
     }
 
     private void SetBackground(AudioClip? clip)

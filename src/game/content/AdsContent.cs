@@ -1,7 +1,7 @@
 using System.Numerics;
 using Crumbelo.Ads;
+using Crumbelo.Parents;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
@@ -27,6 +27,7 @@ public static class AdsContent
         var root = ContentKit.Object("PrivacyAndAds");
         var gdpr = ContentKit.Object("GDPRManager", root).AddComponent<GDPRManager>();
         gdpr.privacyPolicyLink = kit.Config.PrivacyPolicyLink;
+        gdpr.askGrownUp = ParentsGate.Ask;
         gdpr.PrivacyMenu = BuildPrivacyMenu(kit, gdpr, root);
         gdpr.AdManagerObject = BuildAdManager(kit, root);
         return root;

@@ -3,7 +3,6 @@ using Crumbelo.Keepsakes;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;

@@ -1,4 +1,4 @@
-using Crumbelo.Content;
+using Crumbelo.Navigation;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Ui;
 

@@ -15,7 +15,7 @@ namespace Crumbelo.Navigation;
 /// object tagged "Camera", destroyed again when hidden. The device back key, when nothing over the
 /// screen takes it, pops one state, or opens the quit card when only one is left.
 /// </summary>
-public class GameNavigationController : Behaviour
+public class GameNavigationController : Behaviour, IScreenOnShow
 {
     public const string Tag = "GameNavigationController";
     public const string CameraTag = "Camera";

@@ -1,4 +1,4 @@
-using Crumbelo.Content;
+using Crumbelo.Navigation;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Audio;

@@ -1,4 +1,4 @@
-namespace Crumbelo.Content;
+namespace Crumbelo.Navigation;
 
 /// <summary>The names of the game's two scenes.</summary>
 public static class Scenes
