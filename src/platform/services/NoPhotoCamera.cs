@@ -1,7 +1,6 @@
 using System.Numerics;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Platform.Services;
 
