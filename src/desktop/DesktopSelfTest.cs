@@ -42,7 +42,7 @@ public static class DesktopSelfTest
     public static void Build(World world)
     {
         var root = new GameObject("SelfTest");
-        Flat(root, "Background", 0, 0, 1280, 720, BackgroundColor, 0);
+        Flat(root, "Background", 0, 0, Canvas.Width, Canvas.Height, BackgroundColor, 0);
 
         var bar = Flat(root, "HalfBar", 0, 150, 400, 80, BarColor, 2);
         bar.FillDirection = FillDirection.Horizontal;

@@ -8,7 +8,7 @@ namespace Crumbelo.Platform.Desktop;
 /// </summary>
 public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Canvas)
 {
-    public static readonly Vector2 DefaultCanvas = new(1280, 720);
+    public static readonly Vector2 DefaultCanvas = Crumbelo.Platform.Core.Canvas.Size;
 
     /// <summary>The fit of <paramref name="canvas"/> into a window of the given pixel size.</summary>
     public static Letterbox Fit(Vector2 canvas, int windowWidth, int windowHeight)

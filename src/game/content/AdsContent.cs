@@ -42,9 +42,9 @@ public static class AdsContent
         menu.AddComponent<ScreenCover>().Name = "PrivacyMenu";
 
         // Takes every tap while the question is open, so nothing of the game underneath reacts.
-        var backdrop = kit.PictureObject("Backdrop", menu, "ads/backdrop", 0, 0, DialogDepth, 1280, 720);
+        var backdrop = kit.FullCanvasPicture("Backdrop", menu, "ads/backdrop", DialogDepth);
         backdrop.Alpha = 0.55f;
-        ContentKit.Collider(backdrop.GameObject, 1280, 720);
+        ContentKit.Collider(backdrop.GameObject, width: Canvas.Width, height: Canvas.Height);
 
         kit.PictureObject("Card", menu, "ads/consent-card", 0, 0, DialogDepth + 1, 780, 560);
         Line(kit, menu, "Title", "Can we show ads picked for you?", 0, 120, 40);

@@ -20,7 +20,7 @@ public static class BakingContent
     public static GameObject BuildPouring(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<pouringScrene>("Pouring", GameState.PouringScrene);
-        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
         // The mould sits under the lip of the tilted vessel; the batter rises from its bottom.
         var mould = ContentKit.Object("Mould", root, 37, -200);
@@ -67,7 +67,7 @@ public static class BakingContent
     public static GameObject BuildBaking(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<BakingScene>("Baking", GameState.BakingScene);
-        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
         // A friendly oven: a face on its top band, the cavity on the left, the display and the knobs on the right.
         kit.PictureObject("OvenBody", root, "baking/oven", -60, 20, 5, 600, 520);

@@ -51,6 +51,10 @@ public sealed class ContentKit
         return w;
     }
 
+    /// <summary>A new object at the canvas's centre with a picture that covers the whole canvas.</summary>
+    public TextureWidget FullCanvasPicture(string name, GameObject parent, string path, int depth, bool active = true) =>
+        PictureObject(name, parent, path, x: 0, y: 0, depth, width: Canvas.Width, height: Canvas.Height, active);
+
     /// <summary>A new object with a picture.</summary>
     public TextureWidget PictureObject(string name, GameObject parent, string path, float x, float y, int depth, float width = 0, float height = 0, bool active = true)
     {

@@ -22,7 +22,7 @@ public static class DecorationContent
     public static GameObject BuildDecoration(ContentKit kit)
     {
         var (root, screen) = PanelContent.Template<DecorationScreen>("Decoration", GameState.DecorationScene);
-        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
         BuildCake(kit, screen, root);
 
         // The category buttons sit on a soft tray that covers the wall's clock and jars behind them.
@@ -182,8 +182,8 @@ public static class DecorationContent
         // of the screen, and an unseen shade keeps taps from the screen below while it is up.
         var shade = ContentKit.Object("Shade", root);
         // Clear, but at the popup's depth, so that it is above the menu button for taps too.
-        kit.Picture(shade, "decoration/popup-shade", PopupDepth, 1280, 720).Alpha = 0;
-        ContentKit.Collider(shade, 1280, 720);
+        kit.Picture(shade, "decoration/popup-shade", PopupDepth, width: Canvas.Width, height: Canvas.Height).Alpha = 0;
+        ContentKit.Collider(shade, width: Canvas.Width, height: Canvas.Height);
         kit.PictureObject("Panel", root, "decoration/popup-panel", CongratzX, 0, PopupDepth + 1, 500, 360);
         popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", CongratzX, 40, PopupDepth + 2, 220, 186);
         popup.imageName = kit.Text(ContentKit.Object("Caption", root, CongratzX, -115), "Yummy cake!", 40, Ink, PopupDepth + 2);
@@ -194,8 +194,8 @@ public static class DecorationContent
     private static void Shade(ContentKit kit, GameObject root)
     {
         var shade = ContentKit.Object("Shade", root);
-        kit.Picture(shade, "decoration/popup-shade", PopupDepth, 1280, 720);
-        ContentKit.Collider(shade, 1280, 720);
+        kit.Picture(shade, "decoration/popup-shade", PopupDepth, width: Canvas.Width, height: Canvas.Height);
+        ContentKit.Collider(shade, width: Canvas.Width, height: Canvas.Height);
     }
 
     private static void PopupButton(ContentKit kit, GameObject root, Behaviour popup, string name, string picture, float x, float y, float size, string operation)

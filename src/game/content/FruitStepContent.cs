@@ -19,7 +19,7 @@ public static class FruitStepContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<FruitMixing>("FruitMixing", GameState.FruitMixing);
-        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
         var bowl = ContentKit.Object("Bowl", root, BowlAt.X, BowlAt.Y);
         bowl.Tag = IngredientTool.BowlTag;

@@ -22,7 +22,7 @@ public static class KeepsakesContent
     public static GameObject BuildAlbum(ContentKit kit)
     {
         var (root, album) = PanelContent.Template<CakeAlbumPanel>("CakeAlbum", GameState.CakeAlbum);
-        kit.PictureObject("Background", root, "common/menu-background", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/menu-background", depth: 0);
         kit.PictureObject("Panel", root, "decoration/grid-panel", AlbumCentre.X, AlbumCentre.Y, 1, AlbumSize.X + 40, AlbumSize.Y + 40);
 
         var scrollObject = ContentKit.Object("Photos", root, AlbumCentre.X, AlbumCentre.Y);
@@ -43,8 +43,8 @@ public static class KeepsakesContent
         kit.ButtonOn(back, album, nameof(CakeAlbumPanel.OnBackClicked));
 
         var large = ContentKit.Object("Large", root, active: false);
-        var shade = kit.PictureObject("Shade", large, "decoration/popup-shade", 0, 0, LargeDepth, 1280, 720);
-        kit.ButtonOn(shade.GameObject, album, nameof(CakeAlbumPanel.HideLarge), width: 1280, height: 720);
+        var shade = kit.FullCanvasPicture("Shade", large, "decoration/popup-shade", LargeDepth);
+        kit.ButtonOn(shade.GameObject, album, nameof(CakeAlbumPanel.HideLarge), width: Canvas.Width, height: Canvas.Height);
         album.largeFrame = kit.PictureObject("Frame", large, "keepsakes/photo-frame", 0, 0, LargeDepth + 1, CakeAlbumPanel.LargeSize.X + 40, CakeAlbumPanel.LargeSize.Y + 40);
         album.largePicture = kit.PictureObject("Picture", large, "keepsakes/flash", 0, 0, LargeDepth + 2, CakeAlbumPanel.LargeSize.X, CakeAlbumPanel.LargeSize.Y);
         // The back key puts the large photo away first, as a tap on it does; the next one closes the album.
@@ -58,7 +58,7 @@ public static class KeepsakesContent
     {
         var photographer = root.AddComponent<CakePhotographer>();
         photographer.cake = cake;
-        var flash = kit.PictureObject("Flash", root, "keepsakes/flash", 0, 0, FlashDepth, 1280, 720, active: false);
+        var flash = kit.FullCanvasPicture("Flash", root, "keepsakes/flash", FlashDepth, active: false);
         var fade = flash.GameObject.AddComponent<AlphaTween>();
         fade.From = 0.9f;
         fade.To = 0f;

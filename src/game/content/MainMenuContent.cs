@@ -28,7 +28,7 @@ public static class MainMenuContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<MainMenuPanel>("MainMenu", GameState.MainMenu);
-        kit.PictureObject("Background", root, "common/menu-background", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/menu-background", depth: 0);
 
         // Low and a little smaller so the cherry on top stays clear of the ad banner (y 310 and up).
         var logo = ContentKit.Object("Logo", root, 0, 128);

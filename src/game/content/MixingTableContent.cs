@@ -26,7 +26,7 @@ public static class MixingTableContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<MixingScene>("MixingScene", GameState.mixingscreen);
-        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
         var bowl = BuildBowl(kit, root, out var layers);
         var tools = ContentKit.Object("Tools", root);

@@ -26,8 +26,8 @@ public static class ParentsContent
         var (root, gate) = PanelContent.Template<ParentsGatePanel>("ParentsGate", GameState.ParentsGate, isPopup: true);
 
         // A tap beside the card is a failed try.
-        var shade = kit.PictureObject("Shade", root, "decoration/popup-shade", 0, 0, GateDepth, 1280, 720);
-        kit.ButtonOn(shade.GameObject, gate, nameof(ParentsGatePanel.OnOutsideTapped), width: 1280, height: 720);
+        var shade = kit.FullCanvasPicture("Shade", root, "decoration/popup-shade", GateDepth);
+        kit.ButtonOn(shade.GameObject, gate, nameof(ParentsGatePanel.OnOutsideTapped), width: Canvas.Width, height: Canvas.Height);
         var card = kit.PictureObject("Card", root, "decoration/popup-panel", 0, 0, GateDepth + 1, 560, 480);
         ContentKit.Collider(card.GameObject, 560, 480);
 
@@ -51,8 +51,8 @@ public static class ParentsContent
     public static GameObject BuildCorner(ContentKit kit)
     {
         var (root, corner) = PanelContent.Template<ParentsCornerPanel>("ParentsCorner", GameState.ParentsCorner, isPopup: true);
-        var shade = kit.PictureObject("Shade", root, "decoration/popup-shade", 0, 0, CornerDepth, 1280, 720);
-        ContentKit.Collider(shade.GameObject, 1280, 720);
+        var shade = kit.FullCanvasPicture("Shade", root, "decoration/popup-shade", CornerDepth);
+        ContentKit.Collider(shade.GameObject, width: Canvas.Width, height: Canvas.Height);
         kit.PictureObject("Card", root, "decoration/popup-panel", 0, -20, CornerDepth + 1, 760, 600);
         Line(kit, root, "Title", "For grown-ups", 0, 230, 38);
 

@@ -19,8 +19,8 @@ public static class QuitCardContent
     {
         var (root, card) = PanelContent.Template<QuitCard>("QuitCard", GameState.ExitPopUp, isPopup: true);
         var shade = ContentKit.Object("Shade", root);
-        kit.Picture(shade, "decoration/popup-shade", Depth, 1280, 720);
-        ContentKit.Collider(shade, 1280, 720);
+        kit.Picture(shade, "decoration/popup-shade", Depth, width: Canvas.Width, height: Canvas.Height);
+        ContentKit.Collider(shade, width: Canvas.Width, height: Canvas.Height);
 
         kit.PictureObject("Card", root, "decoration/popup-panel", 0, 0, Depth + 1, 560, 400);
         kit.PictureObject("Logo", root, "common/logo", 0, 92, Depth + 2, 230, 160);

@@ -13,7 +13,7 @@ public static class SelectionContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<SelectionScreenPanel>("SelectionScreen", GameState.SelectionScene);
-        kit.PictureObject("Background", root, "common/background-kitchen", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
         var back = ContentKit.Object("BackButton", root, -540, 260);
         kit.SpriteOf(back, "ui", "button_back", 20, 120, 120);

@@ -16,7 +16,7 @@ public static class SplashScene
     public static void Build(World world, ContentKit kit)
     {
         var root = ContentKit.Object("Splash");
-        kit.PictureObject("Background", root, "frontend/splash-background", 0, 0, 0, 1280, 720);
+        kit.FullCanvasPicture("Background", root, "frontend/splash-background", depth: 0);
 
         var logo = ContentKit.Object("Logo", root, 0, 20, active: false);
         kit.Picture(logo, "common/logo", 10, 520, 360);

@@ -25,8 +25,6 @@ public static class AdOverlays
     /// <summary>Drawing depth of the ads: above every panel and popup of the game.</summary>
     public const int Depth = 20000;
 
-    private const float CanvasWidth = 1280;
-    private const float CanvasHeight = 720;
 
     /// <summary>Shows, hides or creates the banner strip to match the banner's state.</summary>
     internal static void Refresh(BannerView banner)
@@ -47,8 +45,8 @@ public static class AdOverlays
         }
 
         float y = banner.Position == AdPosition.Top
-            ? (CanvasHeight - banner.Size.Height) / 2
-            : -(CanvasHeight - banner.Size.Height) / 2;
+            ? (Canvas.Height - banner.Size.Height) / 2
+            : -(Canvas.Height - banner.Size.Height) / 2;
         var root = new GameObject(BannerName) { LocalPosition = new Vector3(0, y, 0) };
         Picture(world, root, "ads/banner", banner.Size.Width, banner.Size.Height, Depth);
         var button = Tappable(root, banner.Size.Width, banner.Size.Height);
@@ -126,10 +124,10 @@ public static class AdOverlays
         var root = new GameObject(name);
         root.AddComponent<ScreenCover>().Name = screen;
         var backdrop = ContentObject("Backdrop", root);
-        var dim = Picture(world, backdrop, "ads/backdrop", CanvasWidth, CanvasHeight, Depth);
+        var dim = Picture(world, backdrop, "ads/backdrop", Canvas.Width, Canvas.Height, Depth);
         dim.Alpha = 0.6f;
         var shield = backdrop.AddComponent<BoxCollider>();
-        shield.Size = new Vector3(CanvasWidth, CanvasHeight, 0);
+        shield.Size = new Vector3(Canvas.Width, Canvas.Height, 0);
 
         var close = ContentObject(CloseName, root, 410, 240);
         Picture(world, close, "ads/close", 112, 112, Depth + 4);
