@@ -42,30 +42,30 @@ public static class AdsContent
         menu.AddComponent<ScreenCover>().Name = "PrivacyMenu";
 
         // Takes every tap while the question is open, so nothing of the game underneath reacts.
-        var backdrop = kit.FullCanvasPicture("Backdrop", menu, "ads/backdrop", DialogDepth);
+        var backdrop = kit.FullCanvasPicture("Backdrop", menu, "ads/backdrop", depth: DialogDepth);
         backdrop.Alpha = 0.55f;
         ContentKit.Collider(backdrop.GameObject, width: Canvas.Width, height: Canvas.Height);
 
-        kit.PictureObject("Card", menu, "ads/consent-card", 0, 0, DialogDepth + 1, 780, 560);
+        kit.PictureObject("Card", menu, "ads/consent-card", x: 0, y: 0, depth: DialogDepth + 1, width: 780, height: 560);
         Line(kit, menu, "Title", "Can we show ads picked for you?", 0, 120, 40);
         Line(kit, menu, "Subtitle", "Say no, and the ads will not be personalised.", 0, 72, 22);
 
-        var agree = ContentKit.Object("Agree", menu, AgreePosition.X, AgreePosition.Y);
-        kit.SpriteOf(agree, "ui", "button_yes", DialogDepth + 4, 150, 150);
+        var agree = ContentKit.Object("Agree", menu, x: AgreePosition.X, y: AgreePosition.Y);
+        kit.SpriteOf(agree, "ui", "button_yes", depth: DialogDepth + 4, width: 150, height: 150);
         kit.ButtonOn(agree, gdpr, nameof(GDPRManager.agreetoPrivacy));
 
-        var disagree = ContentKit.Object("Disagree", menu, 170, -50);
-        kit.SpriteOf(disagree, "ui", "button_no", DialogDepth + 4, 150, 150);
+        var disagree = ContentKit.Object("Disagree", menu, x: 170, y: -50);
+        kit.SpriteOf(disagree, "ui", "button_no", depth: DialogDepth + 4, width: 150, height: 150);
         kit.ButtonOn(disagree, gdpr, nameof(GDPRManager.disagreetoPrivacy));
 
         // The icon and its words are one link: a tap on either opens the policy.
-        var policy = ContentKit.Object("PolicyLink", menu, -60, -195);
-        kit.Picture(policy, "ads/policy", DialogDepth + 4, 104, 104);
+        var policy = ContentKit.Object("PolicyLink", menu, x: -60, y: -195);
+        kit.Picture(policy, "ads/policy", depth: DialogDepth + 4, width: 104, height: 104);
         var policyText = Line(kit, policy, "PolicyText", "Privacy policy", 60, 0, 26);
         policyText.Pivot = Pivot.Left;
         policyText.Alignment = TextAlignment.Left;
         float right = 60 + policyText.Width + 12;
-        var area = ContentKit.Collider(policy, right + 52, 104);
+        var area = ContentKit.Collider(policy, width: right + 52, height: 104);
         area.Center = new Vector3((right - 52) * 0.5f, 0, 0);
         kit.ButtonOn(policy, gdpr, nameof(GDPRManager.OpenLink));
         return menu;
@@ -73,8 +73,8 @@ public static class AdsContent
 
     private static Label Line(ContentKit kit, GameObject parent, string name, string text, float x, float y, float size)
     {
-        var o = ContentKit.Object(name, parent, x, y);
-        return kit.Text(o, text, size, Ink, DialogDepth + 3);
+        var o = ContentKit.Object(name, parent, x: x, y: y);
+        return kit.Text(o, text, size: size, Ink, depth: DialogDepth + 3);
     }
 
     private static GameObject BuildAdManager(ContentKit kit, GameObject root)

@@ -23,15 +23,15 @@ public static class BakingContent
         kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
         // The mould sits under the lip of the tilted vessel; the batter rises from its bottom.
-        var mould = ContentKit.Object("Mould", root, 37, -200);
-        kit.Picture(mould, "baking/mould-empty", 10, 260, 130);
-        var batter = kit.PictureObject("Batter", mould, "baking/mould-filled", 0, 0, 11, 260, 130);
+        var mould = ContentKit.Object("Mould", root, x: 37, y: -200);
+        kit.Picture(mould, "baking/mould-empty", depth: 10, width: 260, height: 130);
+        var batter = kit.PictureObject("Batter", mould, "baking/mould-filled", x: 0, y: 0, depth: 11, width: 260, height: 130);
         batter.FillDirection = FillDirection.Vertical;
         batter.FillAmount = 0;
         panel.doeFillAmount = batter;
 
-        var vessel = ContentKit.Object("Vessel", root, 700, VesselPlace.Y);
-        kit.Picture(vessel, "baking/vessel", 20, 240, 170);
+        var vessel = ContentKit.Object("Vessel", root, x: 700, y: VesselPlace.Y);
+        kit.Picture(vessel, "baking/vessel", depth: 20, width: 240, height: 170);
         var tilt = vessel.AddComponent<RotationTween>();
         tilt.To = new Vector3(0, 0, VesselTilt);
         tilt.Duration = 0.8f;
@@ -46,7 +46,7 @@ public static class BakingContent
         slide.Enabled = true;
 
         // The stream hangs from the lip, turned against the tilt so that it falls straight down.
-        var stream = kit.PictureObject("Stream", vessel, "baking/stream", -110, 45, 15, 40, 250);
+        var stream = kit.PictureObject("Stream", vessel, "baking/stream", x: -110, y: 45, depth: 15, width: 40, height: 250);
         stream.Pivot = Pivot.Top;
         stream.FillDirection = FillDirection.Vertical;
         stream.InvertFill = true;
@@ -56,7 +56,7 @@ public static class BakingContent
 
         // The vessel's shadow lies on the table and follows it sideways without tilting along; made after the
         // vessel so that it moves in the same frame as the vessel's tweens.
-        var shadow = kit.PictureObject("VesselShadow", root, "common/shadow", 700, -148, 9, 170, 30).GameObject;
+        var shadow = kit.PictureObject("VesselShadow", root, "common/shadow", x: 700, y: -148, depth: 9, width: 170, height: 30).GameObject;
         var follow = shadow.AddComponent<GroundShadow>();
         follow.caster = vessel;
         follow.offsetX = -20;
@@ -70,22 +70,22 @@ public static class BakingContent
         kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
         // A friendly oven: a face on its top band, the cavity on the left, the display and the knobs on the right.
-        kit.PictureObject("OvenBody", root, "baking/oven", -60, 20, 5, 600, 520);
+        kit.PictureObject("OvenBody", root, "baking/oven", x: -60, y: 20, depth: 5, width: 600, height: 520);
 
         // The cavity of the oven: the mould's contact child must touch it.
         var cavity = new Vector3(-140, -20, 0);
-        var ovenArea = ContentKit.Object("OvenArea", root, cavity.X, cavity.Y);
+        var ovenArea = ContentKit.Object("OvenArea", root, x: cavity.X, y: cavity.Y);
         ovenArea.Tag = "Oven";
-        ContentKit.Collider(ovenArea, 300, 240).IsTrigger = true;
+        ContentKit.Collider(ovenArea, width: 300, height: 240).IsTrigger = true;
 
-        var cakeInside = kit.PictureObject("CakeInOven", root, "baking/cake-in-oven", cavity.X, cavity.Y - 40, 8, 220, 110, active: false).GameObject;
+        var cakeInside = kit.PictureObject("CakeInOven", root, "baking/cake-in-oven", x: cavity.X, y: cavity.Y - 40, depth: 8, width: 220, height: 110, active: false).GameObject;
         var outScale = cakeInside.AddComponent<ScaleTween>();
         outScale.To = new Vector3(1.2f, 1.2f, 1);
         outScale.Duration = 0.5f;
 
-        var doorClosed = kit.PictureObject("DoorClosed", root, "baking/door-closed", cavity.X, cavity.Y, 12, 370, 350).GameObject;
+        var doorClosed = kit.PictureObject("DoorClosed", root, "baking/door-closed", x: cavity.X, y: cavity.Y, depth: 12, width: 370, height: 350).GameObject;
         kit.ButtonOn(doorClosed, panel, nameof(BakingScene.DoorClosed));
-        var doorOpen = kit.PictureObject("DoorOpen", root, "baking/door-open", cavity.X, cavity.Y - 230, 12, 370, 120, active: false).GameObject;
+        var doorOpen = kit.PictureObject("DoorOpen", root, "baking/door-open", x: cavity.X, y: cavity.Y - 230, depth: 12, width: 370, height: 120, active: false).GameObject;
         kit.ButtonOn(doorOpen, panel, nameof(BakingScene.DoorOpenClicked));
         var doorHint = Hint(kit, "DoorHint", root, cavity.X + 90, cavity.Y - 40, active: true);
 
@@ -95,22 +95,22 @@ public static class BakingContent
         var knob2Hint = Hint(kit, "Knob2Hint", root, 215, -165, active: false);
 
         // The countdown lights the oven's display; while it runs the cavity glows warm behind the cake.
-        var countdown = kit.PictureObject("Countdown", root, "baking/countdown-panel", 135, 214, 14, 150, 84, active: false).GameObject;
+        var countdown = kit.PictureObject("Countdown", root, "baking/countdown-panel", x: 135, y: 214, depth: 14, width: 150, height: 84, active: false).GameObject;
         var timer = countdown.AddComponent<Crumbelo.Baking.Timer>();
         var label = ContentKit.Object("Text", countdown);
-        timer.GameTimer = kit.Text(label, "00:17", 48, Color.FromHex("#5A3825"), 15);
-        kit.PictureObject("Glow", countdown, "baking/oven-glow", cavity.X - 135, cavity.Y - 214, 6, 360, 340);
+        timer.GameTimer = kit.Text(label, "00:17", size: 48, Color.FromHex("#5A3825"), depth: 15);
+        kit.PictureObject("Glow", countdown, "baking/oven-glow", x: cavity.X - 135, y: cavity.Y - 214, depth: 6, width: 360, height: 340);
 
-        var cakeOutside = kit.PictureObject("CakeBaked", root, "baking/cake-baked", 420, -120, 16, 300, 180, active: false).GameObject;
+        var cakeOutside = kit.PictureObject("CakeBaked", root, "baking/cake-baked", x: 420, y: -120, depth: 16, width: 300, height: 180, active: false).GameObject;
         // When the countdown goes out the display shows a green tick; it comes and goes with the baked cake.
-        kit.PictureObject("DisplayDone", cakeOutside, "baking/display-done", 135 - 420, 214 + 120, 14, 150, 84);
+        kit.PictureObject("DisplayDone", cakeOutside, "baking/display-done", x: 135 - 420, y: 214 + 120, depth: 14, width: 150, height: 84);
         var (mould, mouldHint) = Mould(kit, root, doorOpen, doorClosed, cakeInside);
 
-        var next = ContentKit.Object("NextButton", root, 540, -270, active: false);
-        kit.SpriteOf(next, "ui", "button_next", 30, 120, 120);
+        var next = ContentKit.Object("NextButton", root, x: 540, y: -270, active: false);
+        kit.SpriteOf(next, "ui", "button_next", depth: 30, width: 120, height: 120);
         kit.ButtonOn(next, panel, nameof(BakingScene.OnNextButtonClick));
-        var home = ContentKit.Object("HomeButton", root, -560, 280);
-        kit.SpriteOf(home, "ui", "button_home", 30, 110, 110);
+        var home = ContentKit.Object("HomeButton", root, x: -560, y: 280);
+        kit.SpriteOf(home, "ui", "button_home", depth: 30, width: 110, height: 110);
         kit.ButtonOn(home, panel, nameof(BakingScene.OnMainMenuButtonClick));
 
         panel.cakeShaper = mould;
@@ -132,10 +132,10 @@ public static class BakingContent
     /// <summary>The filled mould beside the oven, inactive until the door opens, with its contact child and hint.</summary>
     private static (GameObject Mould, GameObject Hint) Mould(ContentKit kit, GameObject root, GameObject doorOpen, GameObject doorClosed, GameObject cakeInside)
     {
-        var mould = ContentKit.Object("CakeMould", root, 400, -200, active: false);
-        kit.Picture(mould, "baking/mould-empty", 18, 260, 130);
-        kit.PictureObject("Batter", mould, "baking/mould-filled", 0, 0, 19, 260, 130);
-        ContentKit.Collider(mould, 260, 130, enabled: false);
+        var mould = ContentKit.Object("CakeMould", root, x: 400, y: -200, active: false);
+        kit.Picture(mould, "baking/mould-empty", depth: 18, width: 260, height: 130);
+        kit.PictureObject("Batter", mould, "baking/mould-filled", x: 0, y: 0, depth: 19, width: 260, height: 130);
+        ContentKit.Collider(mould, width: 260, height: 130, enabled: false);
         mould.AddComponent<DragObject>().Enabled = false;
         ContentKit.AnswerPress(mould, PressFeedback.Lift);
         var controller = mould.AddComponent<ToolController>();
@@ -146,7 +146,7 @@ public static class BakingContent
         shrink.Duration = 0.7f;
 
         var contact = ContentKit.Object("Contact", mould);
-        ContentKit.Collider(contact, 120, 60).IsTrigger = true;
+        ContentKit.Collider(contact, width: 120, height: 60).IsTrigger = true;
         var oven = contact.AddComponent<Ovencake>();
         oven.CAKEPlacement = cakeInside;
         oven.doorOpen = doorOpen;
@@ -163,7 +163,7 @@ public static class BakingContent
     /// <summary>An oven knob: not tappable until the panel enables its collider and button.</summary>
     private static GameObject Knob(ContentKit kit, string name, GameObject root, BakingScene panel, string operation, float x, float y)
     {
-        var knob = kit.PictureObject(name, root, "baking/knob", x, y, 13, 130, 130).GameObject;
+        var knob = kit.PictureObject(name, root, "baking/knob", x: x, y: y, depth: 13, width: 130, height: 130).GameObject;
         var button = kit.ButtonOn(knob, panel, operation, passSelf: true);
         button.Enabled = false;
         knob.Require<BoxCollider>().Enabled = false;
@@ -176,7 +176,7 @@ public static class BakingContent
     /// <summary>A pointing hand that bobs toward what it points at.</summary>
     private static GameObject Hint(ContentKit kit, string name, GameObject parent, float x, float y, bool active)
     {
-        var hint = kit.PictureObject(name, parent, "common/hand-hint", x, y, 40, 96, 96, active).GameObject;
+        var hint = kit.PictureObject(name, parent, "common/hand-hint", x: x, y: y, depth: 40, width: 96, height: 96, active).GameObject;
         var bob = hint.AddComponent<PositionTween>();
         bob.From = new Vector3(x, y, 0);
         bob.To = new Vector3(x + 14, y - 14, 0);

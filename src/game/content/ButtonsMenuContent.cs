@@ -87,8 +87,8 @@ public static class ButtonsMenuContent
 
     private static GameObject RoundButton(ContentKit kit, GameObject parent, string name, string sprite, Vector2 at, int depth)
     {
-        var o = ContentKit.Object(name, parent, at.X, at.Y);
-        kit.SpriteOf(o, "ui", sprite, depth, ButtonSize, ButtonSize);
+        var o = ContentKit.Object(name, parent, x: at.X, y: at.Y);
+        kit.SpriteOf(o, "ui", sprite, depth: depth, width: ButtonSize, height: ButtonSize);
         return o;
     }
 

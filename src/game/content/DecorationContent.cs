@@ -29,18 +29,18 @@ public static class DecorationContent
         // Its top stays clear of the banner strip along the top edge (50 high). The tray belongs to the
         // buttons: it goes with them when the cake is finished.
         var categories = ContentKit.Object("Categories", root);
-        kit.PictureObject("CategoryTray", categories, "decoration/category-tray", 270, CategoryY - 3, 2, 700, 130);
-        var openMark = kit.PictureObject("OpenCategory", categories, "decoration/category-open", 60, CategoryY, 3, 124, 124).GameObject;
+        kit.PictureObject("CategoryTray", categories, "decoration/category-tray", x: 270, y: CategoryY - 3, depth: 2, width: 700, height: 130);
+        var openMark = kit.PictureObject("OpenCategory", categories, "decoration/category-open", x: 60, y: CategoryY, depth: 3, width: 124, height: 124).GameObject;
         var categoryButtons = new GameObject[DecorationCategories.All.Length];
         var grids = ContentKit.Object("Grids", root);
-        kit.PictureObject("GridPanel", grids, "decoration/grid-panel", DecorationGridContent.GridCentre.X, DecorationGridContent.GridCentre.Y, 1,
-            DecorationGridContent.GridPanelSize.X, DecorationGridContent.GridPanelSize.Y);
+        kit.PictureObject("GridPanel", grids, "decoration/grid-panel", x: DecorationGridContent.GridCentre.X, y: DecorationGridContent.GridCentre.Y, depth: 1,
+            width: DecorationGridContent.GridPanelSize.X, height: DecorationGridContent.GridPanelSize.Y);
 
         var scrolls = new GameObject[DecorationCategories.All.Length];
         foreach (var category in DecorationCategories.All)
         {
-            var button = ContentKit.Object(category.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), categories, 60 + category.Index * 120, CategoryY);
-            kit.Picture(button, $"decoration/category-{category.Art}", 4, 100, 100);
+            var button = ContentKit.Object(category.Index.ToString(System.Globalization.CultureInfo.InvariantCulture), categories, x: 60 + category.Index * 120, y: CategoryY);
+            kit.Picture(button, $"decoration/category-{category.Art}", depth: 4, width: 100, height: 100);
             kit.ButtonOn(button, screen, nameof(DecorationScreen.MainGridClick), passSelf: true);
             categoryButtons[category.Index] = button;
 
@@ -72,15 +72,15 @@ public static class DecorationContent
             homeOperation: nameof(DecorationScreen.HomeButtonClick),
             replayOperation: nameof(DecorationScreen.OnPlayAgainButtonClick));
 
-        var offer = ContentKit.Object("VideoOffer", root, 60, -282);
-        kit.Picture(offer, "decoration/video-offer", 8, 100, 100);
+        var offer = ContentKit.Object("VideoOffer", root, x: 60, y: -282);
+        kit.Picture(offer, "decoration/video-offer", depth: 8, width: 100, height: 100);
         var offerPopup = offer.AddComponent<PopupOpener>();
         offerPopup.popupState = GameState.WatchVedioPopUP;
         kit.ButtonOn(offer, offerPopup, nameof(PopupOpener.OpenPopup));
         screen.videoOffer = offer;
 
-        var next = ContentKit.Object("Next", root, 540, -282);
-        kit.SpriteOf(next, "ui", "button_next", 8, 100, 100);
+        var next = ContentKit.Object("Next", root, x: 540, y: -282);
+        kit.SpriteOf(next, "ui", "button_next", depth: 8, width: 100, height: 100);
         var button2 = kit.ButtonOn(next, screen, nameof(DecorationScreen.OnNextButtonClick));
         var congratulate = next.AddComponent<PopupOpener>();
         congratulate.popupState = GameState.Congratulations;
@@ -95,23 +95,23 @@ public static class DecorationContent
 
     private static void BuildCake(ContentKit kit, DecorationScreen screen, GameObject root)
     {
-        var cake = ContentKit.Object("Cake", root, CakeX, 0);
-        kit.PictureObject("Shadow", cake, "decoration/cake-shadow", 0, -262, 1, 420, 40);
-        kit.PictureObject("Plate", cake, "decoration/cake-plate", 0, -240, 2, 400, 50);
-        var upper = kit.PictureObject("UpperBread", cake, DecorationCategories.UpperBreadPath(0), 0, -55, 4);
+        var cake = ContentKit.Object("Cake", root, x: CakeX, y: 0);
+        kit.PictureObject("Shadow", cake, "decoration/cake-shadow", x: 0, y: -262, depth: 1, width: 420, height: 40);
+        kit.PictureObject("Plate", cake, "decoration/cake-plate", x: 0, y: -240, depth: 2, width: 400, height: 50);
+        var upper = kit.PictureObject("UpperBread", cake, DecorationCategories.UpperBreadPath(0), x: 0, y: -55, depth: 4);
         var cream = LayerObject(cake, "Cream", 0, -25, 5);
         // The topper's stick reaches down into the cream, behind the candles and cherries standing on the cake.
         var toop = LayerObject(cake, "Toop", 0, 50, 8);
         var topping = LayerObject(cake, "Topping", 0, -110, 6);
         var top = LayerObject(cake, "Top", 0, 118, 7);
-        screen.cakeBread1 = kit.PictureObject("LowerBread", cake, DecorationCategories.LowerBreadPath(0), 0, -165, 3);
+        screen.cakeBread1 = kit.PictureObject("LowerBread", cake, DecorationCategories.LowerBreadPath(0), x: 0, y: -165, depth: 3);
         screen.screenITems = new[] { upper, cream, toop, topping, top };
     }
 
     /// <summary>A cake layer that shows nothing until an item is chosen.</summary>
     private static TextureWidget LayerObject(GameObject cake, string name, float x, float y, int depth)
     {
-        var o = ContentKit.Object(name, cake, x, y);
+        var o = ContentKit.Object(name, cake, x: x, y: y);
         var w = o.AddComponent<TextureWidget>();
         w.Depth = depth;
         w.SetSize(0, 0);
@@ -120,21 +120,21 @@ public static class DecorationContent
 
     private static GameObject BuildFinished(ContentKit kit, DecorationScreen screen, GameObject root)
     {
-        var finished = ContentKit.Object("Finished", root, 0, 0, active: false);
-        kit.PictureObject("Ribbon", finished, "decoration/finished-ribbon", 300, 150, 6, 460, 200);
+        var finished = ContentKit.Object("Finished", root, x: 0, y: 0, active: false);
+        kit.PictureObject("Ribbon", finished, "decoration/finished-ribbon", x: 300, y: 150, depth: 6, width: 460, height: 200);
         foreach (var (x, y) in new[] { (-470f, 120f), (-120f, 180f), (-460f, -120f), (-110f, -60f) })
-            kit.PictureObject("Sparkle", finished, "common/sparkle", CakeX + (x + 290), y, 9, 60, 60);
+            kit.PictureObject("Sparkle", finished, "common/sparkle", x: CakeX + (x + 290), y: y, depth: 9, width: 60, height: 60);
 
-        var again = ContentKit.Object("PlayAgain", finished, 200, -160);
-        kit.SpriteOf(again, "ui", "button_replay", 8, 130, 130);
+        var again = ContentKit.Object("PlayAgain", finished, x: 200, y: -160);
+        kit.SpriteOf(again, "ui", "button_replay", depth: 8, width: 130, height: 130);
         kit.ButtonOn(again, screen, nameof(DecorationScreen.OnPlayAgainButtonClick));
 
-        var home = ContentKit.Object("Home", finished, 300, -10);
-        kit.SpriteOf(home, "ui", "button_home", 8, 110, 110);
+        var home = ContentKit.Object("Home", finished, x: 300, y: -10);
+        kit.SpriteOf(home, "ui", "button_home", depth: 8, width: 110, height: 110);
         kit.ButtonOn(home, screen, nameof(DecorationScreen.HomeButtonClick));
 
-        var share = ContentKit.Object("Share", finished, 400, -160);
-        kit.SpriteOf(share, "ui", "button_share", 8, 130, 130);
+        var share = ContentKit.Object("Share", finished, x: 400, y: -160);
+        kit.SpriteOf(share, "ui", "button_share", depth: 8, width: 130, height: 130);
         kit.ButtonOn(share, screen, nameof(DecorationScreen.OnshareButtonClick));
         return finished;
     }
@@ -157,9 +157,9 @@ public static class DecorationContent
     {
         var (root, popup) = PanelContent.Template<WatchVideoPopup>("WatchVideoPopup", GameState.WatchVedioPopUP, true);
         Shade(kit, root);
-        kit.PictureObject("Panel", root, "decoration/popup-panel", 0, 0, PopupDepth + 1, 640, 440);
-        popup.itemToUnlockTexture = kit.PictureObject("ItemPicture", root, DecorationCategories.IconPath(DecorationCategories.All[DecorationCategories.Top], 9), 0, 80, PopupDepth + 2, 150, 150);
-        popup.itemToUnloclText = kit.Text(ContentKit.Object("ItemText", root, 0, -20), "Watch a video to unlock!", 30, Ink, PopupDepth + 2);
+        kit.PictureObject("Panel", root, "decoration/popup-panel", x: 0, y: 0, depth: PopupDepth + 1, width: 640, height: 440);
+        popup.itemToUnlockTexture = kit.PictureObject("ItemPicture", root, DecorationCategories.IconPath(DecorationCategories.All[DecorationCategories.Top], 9), x: 0, y: 80, depth: PopupDepth + 2, width: 150, height: 150);
+        popup.itemToUnloclText = kit.Text(ContentKit.Object("ItemText", root, x: 0, y: -20), "Watch a video to unlock!", size: 30, Ink, depth: PopupDepth + 2);
 
         PopupButton(kit, root, popup, "WatchVideo", "decoration/popup-watch", -170, -120, 120, nameof(WatchVideoPopup.OnWatchVideoButtonClicked));
         PopupButton(kit, root, popup, "Store", "decoration/popup-store", 0, -120, 120, nameof(WatchVideoPopup.OnStoreButtonClicked));
@@ -182,11 +182,11 @@ public static class DecorationContent
         // of the screen, and an unseen shade keeps taps from the screen below while it is up.
         var shade = ContentKit.Object("Shade", root);
         // Clear, but at the popup's depth, so that it is above the menu button for taps too.
-        kit.Picture(shade, "decoration/popup-shade", PopupDepth, width: Canvas.Width, height: Canvas.Height).Alpha = 0;
+        kit.Picture(shade, "decoration/popup-shade", depth: PopupDepth, width: Canvas.Width, height: Canvas.Height).Alpha = 0;
         ContentKit.Collider(shade, width: Canvas.Width, height: Canvas.Height);
-        kit.PictureObject("Panel", root, "decoration/popup-panel", CongratzX, 0, PopupDepth + 1, 500, 360);
-        popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", CongratzX, 40, PopupDepth + 2, 220, 186);
-        popup.imageName = kit.Text(ContentKit.Object("Caption", root, CongratzX, -115), "Yummy cake!", 40, Ink, PopupDepth + 2);
+        kit.PictureObject("Panel", root, "decoration/popup-panel", x: CongratzX, y: 0, depth: PopupDepth + 1, width: 500, height: 360);
+        popup.imageHolder = kit.PictureObject("Picture", root, "decoration/congratz", x: CongratzX, y: 40, depth: PopupDepth + 2, width: 220, height: 186);
+        popup.imageName = kit.Text(ContentKit.Object("Caption", root, x: CongratzX, y: -115), "Yummy cake!", size: 40, Ink, depth: PopupDepth + 2);
         return root;
     }
 
@@ -194,14 +194,14 @@ public static class DecorationContent
     private static void Shade(ContentKit kit, GameObject root)
     {
         var shade = ContentKit.Object("Shade", root);
-        kit.Picture(shade, "decoration/popup-shade", PopupDepth, width: Canvas.Width, height: Canvas.Height);
+        kit.Picture(shade, "decoration/popup-shade", depth: PopupDepth, width: Canvas.Width, height: Canvas.Height);
         ContentKit.Collider(shade, width: Canvas.Width, height: Canvas.Height);
     }
 
     private static void PopupButton(ContentKit kit, GameObject root, Behaviour popup, string name, string picture, float x, float y, float size, string operation)
     {
-        var o = ContentKit.Object(name, root, x, y);
-        kit.Picture(o, picture, PopupDepth + 3, size, size);
+        var o = ContentKit.Object(name, root, x: x, y: y);
+        kit.Picture(o, picture, depth: PopupDepth + 3, width: size, height: size);
         kit.ButtonOn(o, popup, operation);
     }
 }

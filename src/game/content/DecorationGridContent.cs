@@ -17,7 +17,7 @@ public static class DecorationGridContent
     /// <summary>Builds the scroll view of one category under <paramref name="parent"/>; returns it and its item buttons in catalogue order.</summary>
     public static (GameObject Scroll, GameObject[] Items) Build(ContentKit kit, DecorationScreen screen, GameObject parent, DecorationCategory category, bool shown)
     {
-        var scrollObject = ContentKit.Object(category.ScrollName, parent, GridCentre.X, GridCentre.Y, shown);
+        var scrollObject = ContentKit.Object(category.ScrollName, parent, x: GridCentre.X, y: GridCentre.Y, shown);
         var scroll = scrollObject.AddComponent<ScrollView>();
         int rows = (category.Count + Columns - 1) / Columns;
         scroll.ClipSize = new Vector2(GridPanelSize.X - 20, GridPanelSize.Y - 20);
@@ -39,16 +39,16 @@ public static class DecorationGridContent
         int row = n / Columns;
         float x = (col - (Columns - 1) / 2f) * CellPitch;
         float y = ((rows - 1) / 2f - row) * CellPitch;
-        var item = ContentKit.Object(n.ToString(System.Globalization.CultureInfo.InvariantCulture), grid, x, y);
-        kit.Picture(item, DecorationCategories.IconPath(category, n), 3, CellSize, CellSize);
-        ContentKit.Collider(item, CellSize, CellSize);
+        var item = ContentKit.Object(n.ToString(System.Globalization.CultureInfo.InvariantCulture), grid, x: x, y: y);
+        kit.Picture(item, DecorationCategories.IconPath(category, n), depth: 3, width: CellSize, height: CellSize);
+        ContentKit.Collider(item, width: CellSize, height: CellSize);
         var button = item.AddComponent<Button>();
         ContentKit.AnswerPress(item);
         button.OnClick.Add(new Binding(screen, category.Handler, item, true));
         item.AddComponent<DragScrollView>().ScrollView = scroll;
 
         // Child 0: the corner mark the screen hides for items whose catalogue entry is unlocked.
-        kit.PictureObject("Mark", item, "decoration/item-mark", -CellSize / 2 + 14, CellSize / 2 - 14, 5, 32, 32);
+        kit.PictureObject("Mark", item, "decoration/item-mark", x: -CellSize / 2 + 14, y: CellSize / 2 - 14, depth: 5, width: 32, height: 32);
 
         if (DecorationCategories.IsLockable(category, n))
             item.AddComponent<RewardFinalRem>();

@@ -21,7 +21,7 @@ public static class EffectsContent
     /// <summary>A template to put into the main scene.</summary>
     public static GameObject BuildShineCue(ContentKit kit)
     {
-        var o = ContentKit.Object("ShineCue", null, 0, 40);
+        var o = ContentKit.Object("ShineCue", null, x: 0, y: 40);
         var source = o.AddComponent<AudioSource>();
         source.Clip = kit.Assets.Clip("sounds/sparkle");
         source.Loop = false;

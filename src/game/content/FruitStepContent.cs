@@ -21,35 +21,35 @@ public static class FruitStepContent
         var (root, panel) = PanelContent.Template<FruitMixing>("FruitMixing", GameState.FruitMixing);
         kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
-        var bowl = ContentKit.Object("Bowl", root, BowlAt.X, BowlAt.Y);
+        var bowl = ContentKit.Object("Bowl", root, x: BowlAt.X, y: BowlAt.Y);
         bowl.Tag = IngredientTool.BowlTag;
-        kit.PictureObject("BowlBack", bowl, "common/bowl-back", 0, -40, 1, 460, 260);
+        kit.PictureObject("BowlBack", bowl, "common/bowl-back", x: 0, y: -40, depth: 1, width: 460, height: 260);
         var batter = MixingTableContent.BuildBatter(kit, bowl, "BelowMixture", 0, 38 - MixingTableContent.OpeningDrop, 2, active: true, alpha: 1);
         batter.GameObject.Require<SpriteAnimation>().Enabled = false;
         batter.Sprite2D = BatterStill(kit);
-        var swirl = kit.PictureObject("FruitAnimation", bowl, "mixing/fruit-swirl", 0, 40 - MixingTableContent.OpeningDrop, 3, 300, 90, active: false).GameObject;
+        var swirl = kit.PictureObject("FruitAnimation", bowl, "mixing/fruit-swirl", x: 0, y: 40 - MixingTableContent.OpeningDrop, depth: 3, width: 300, height: 90, active: false).GameObject;
         ToolContent.AddRotationTween(swirl, -6, 6, 0.35f, Easing.EaseInOut, enabled: true, style: TweenStyle.PingPong);
-        kit.PictureObject("BowlFront", bowl, "common/bowl", 0, -40, 6, 460, 260);
+        kit.PictureObject("BowlFront", bowl, "common/bowl", x: 0, y: -40, depth: 6, width: 460, height: 260);
         var collider = MixingTableContent.BowlDropArea(bowl);
         collider.IsTrigger = true;
 
-        var spotA = ContentKit.Object("StrawberrySpot", root, BowlAt.X - 70, BowlAt.Y + 20);
-        var spotB = ContentKit.Object("BananaSpot", root, BowlAt.X + 70, BowlAt.Y + 20);
+        var spotA = ContentKit.Object("StrawberrySpot", root, x: BowlAt.X - 70, y: BowlAt.Y + 20);
+        var spotB = ContentKit.Object("BananaSpot", root, x: BowlAt.X + 70, y: BowlAt.Y + 20);
 
         // Both fruits wait on the table beside the bowl, the first one nearer to it.
         var strawberry = BuildFruit(kit, root, "Strawberry", "mixing/strawberry", 290, -150, 150, 150, first: true);
         var banana = BuildFruit(kit, root, "Banana", "mixing/banana", 480, -175, 190, 130, first: false);
 
-        var coming = kit.PictureObject("ComingSpoon", root, "mixing/spoon", BowlAt.X + 40, BowlAt.Y + 190, 9, 110, 260, active: false).GameObject;
+        var coming = kit.PictureObject("ComingSpoon", root, "mixing/spoon", x: BowlAt.X + 40, y: BowlAt.Y + 190, depth: 9, width: 110, height: 260, active: false).GameObject;
         ToolContent.AddPositionTween(coming, new Vector3(640, 420, 0), coming.LocalPosition, 1.6f, Easing.EaseOut, enabled: true);
         ToolContent.AddRotationTween(coming, -50, -15, 1.6f, Easing.EaseOut, enabled: true);
 
-        var stirring = kit.PictureObject("SpoonPlacement", root, "mixing/spoon", BowlAt.X + 10, BowlAt.Y + 150, 7, 110, 260, active: false).GameObject;
+        var stirring = kit.PictureObject("SpoonPlacement", root, "mixing/spoon", x: BowlAt.X + 10, y: BowlAt.Y + 150, depth: 7, width: 110, height: 260, active: false).GameObject;
         ToolContent.AddRotationTween(stirring, -20, 20, 0.45f, Easing.EaseInOut, enabled: true, style: TweenStyle.PingPong);
         ToolContent.AddPositionTween(stirring, stirring.LocalPosition + new Vector3(-40, 0, 0), stirring.LocalPosition + new Vector3(40, 0, 0), 0.9f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
 
-        var next = ContentKit.Object("NextButton", root, 420, -170, active: false);
-        kit.SpriteOf(next, "ui", "button_next", 12, 170, 170);
+        var next = ContentKit.Object("NextButton", root, x: 420, y: -170, active: false);
+        kit.SpriteOf(next, "ui", "button_next", depth: 12, width: 170, height: 170);
         kit.ButtonOn(next, panel, nameof(FruitMixing.OnNextButtonClick));
         MixingTableContent.PopIn(next);
 
@@ -82,11 +82,11 @@ public static class FruitStepContent
 
     private static GameObject BuildFruit(ContentKit kit, GameObject root, string name, string path, float x, float y, float w, float h, bool first)
     {
-        var o = ContentKit.Object(name, root, x, y);
-        kit.Picture(o, path, ToolContent.ToolDepth, w, h);
+        var o = ContentKit.Object(name, root, x: x, y: y);
+        kit.Picture(o, path, depth: ToolContent.ToolDepth, width: w, height: h);
         var behaviour = o.AddComponent<fruit>();
         o.AddComponent<ToolController>().initial_pos_flag = true;
-        ContentKit.Collider(o, Math.Max(w, 120), Math.Max(h, 120), enabled: first).IsTrigger = true;
+        ContentKit.Collider(o, width: Math.Max(w, 120), height: Math.Max(h, 120), enabled: first).IsTrigger = true;
         o.AddComponent<DragObject>().Enabled = first;
         ContentKit.AnswerPress(o, PressFeedback.Lift);
         var shrink = o.AddComponent<ScaleTween>();
@@ -96,8 +96,8 @@ public static class FruitStepContent
         shrink.Easing = Easing.EaseOut;
 
         // The hint must be the fruit's first child.
-        var hint = ContentKit.Object("Hint", o, -w * 0.5f - 30, -h * 0.5f, active: first);
-        kit.Picture(hint, "common/hand-hint", ToolContent.HintDepth, 110, 110);
+        var hint = ContentKit.Object("Hint", o, x: -w * 0.5f - 30, y: -h * 0.5f, active: first);
+        kit.Picture(hint, "common/hand-hint", depth: ToolContent.HintDepth, width: 110, height: 110);
         ToolContent.AddPositionTween(hint, hint.LocalPosition, hint.LocalPosition + new Vector3(-14, -14, 0), 0.6f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
 
         o.AddComponent<HintComeback>().hint = hint;

@@ -23,9 +23,9 @@ public static class KeepsakesContent
     {
         var (root, album) = PanelContent.Template<CakeAlbumPanel>("CakeAlbum", GameState.CakeAlbum);
         kit.FullCanvasPicture("Background", root, "common/menu-background", depth: 0);
-        kit.PictureObject("Panel", root, "decoration/grid-panel", AlbumCentre.X, AlbumCentre.Y, 1, AlbumSize.X + 40, AlbumSize.Y + 40);
+        kit.PictureObject("Panel", root, "decoration/grid-panel", x: AlbumCentre.X, y: AlbumCentre.Y, depth: 1, width: AlbumSize.X + 40, height: AlbumSize.Y + 40);
 
-        var scrollObject = ContentKit.Object("Photos", root, AlbumCentre.X, AlbumCentre.Y);
+        var scrollObject = ContentKit.Object("Photos", root, x: AlbumCentre.X, y: AlbumCentre.Y);
         var scroll = scrollObject.AddComponent<ScrollView>();
         scroll.ClipSize = AlbumSize - new Vector2(20, 20);
         scroll.Axis = ScrollAxis.Vertical;
@@ -36,17 +36,17 @@ public static class KeepsakesContent
         album.thumbnailDepth = 10;
         album.frame = kit.Assets.Texture("keepsakes/photo-frame");
 
-        album.empty = kit.PictureObject("Empty", root, "keepsakes/album-empty", AlbumCentre.X, AlbumCentre.Y, 5, 320, 256).GameObject;
+        album.empty = kit.PictureObject("Empty", root, "keepsakes/album-empty", x: AlbumCentre.X, y: AlbumCentre.Y, depth: 5, width: 320, height: 256).GameObject;
 
-        var back = ContentKit.Object("Back", root, -560, 280);
-        kit.SpriteOf(back, "ui", "button_back", 20, 100, 100);
+        var back = ContentKit.Object("Back", root, x: -560, y: 280);
+        kit.SpriteOf(back, "ui", "button_back", depth: 20, width: 100, height: 100);
         kit.ButtonOn(back, album, nameof(CakeAlbumPanel.OnBackClicked));
 
         var large = ContentKit.Object("Large", root, active: false);
-        var shade = kit.FullCanvasPicture("Shade", large, "decoration/popup-shade", LargeDepth);
+        var shade = kit.FullCanvasPicture("Shade", large, "decoration/popup-shade", depth: LargeDepth);
         kit.ButtonOn(shade.GameObject, album, nameof(CakeAlbumPanel.HideLarge), width: Canvas.Width, height: Canvas.Height);
-        album.largeFrame = kit.PictureObject("Frame", large, "keepsakes/photo-frame", 0, 0, LargeDepth + 1, CakeAlbumPanel.LargeSize.X + 40, CakeAlbumPanel.LargeSize.Y + 40);
-        album.largePicture = kit.PictureObject("Picture", large, "keepsakes/flash", 0, 0, LargeDepth + 2, CakeAlbumPanel.LargeSize.X, CakeAlbumPanel.LargeSize.Y);
+        album.largeFrame = kit.PictureObject("Frame", large, "keepsakes/photo-frame", x: 0, y: 0, depth: LargeDepth + 1, width: CakeAlbumPanel.LargeSize.X + 40, height: CakeAlbumPanel.LargeSize.Y + 40);
+        album.largePicture = kit.PictureObject("Picture", large, "keepsakes/flash", x: 0, y: 0, depth: LargeDepth + 2, width: CakeAlbumPanel.LargeSize.X, height: CakeAlbumPanel.LargeSize.Y);
         // The back key puts the large photo away first, as a tap on it does; the next one closes the album.
         large.AddComponent<BackKeyTarget>().OnBack.Add(album, nameof(CakeAlbumPanel.HideLarge));
         album.large = large;
@@ -58,7 +58,7 @@ public static class KeepsakesContent
     {
         var photographer = root.AddComponent<CakePhotographer>();
         photographer.cake = cake;
-        var flash = kit.FullCanvasPicture("Flash", root, "keepsakes/flash", FlashDepth, active: false);
+        var flash = kit.FullCanvasPicture("Flash", root, "keepsakes/flash", depth: FlashDepth, active: false);
         var fade = flash.GameObject.AddComponent<AlphaTween>();
         fade.From = 0.9f;
         fade.To = 0f;

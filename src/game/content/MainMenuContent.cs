@@ -31,8 +31,8 @@ public static class MainMenuContent
         kit.FullCanvasPicture("Background", root, "common/menu-background", depth: 0);
 
         // Low and a little smaller so the cherry on top stays clear of the ad banner (y 310 and up).
-        var logo = ContentKit.Object("Logo", root, 0, 128);
-        kit.Picture(logo, "common/logo", 10, 442, 306);
+        var logo = ContentKit.Object("Logo", root, x: 0, y: 128);
+        kit.Picture(logo, "common/logo", depth: 10, width: 442, height: 306);
         var sway = logo.AddComponent<RotationTween>();
         sway.From = new Vector3(0, 0, -2.5f);
         sway.To = new Vector3(0, 0, 2.5f);
@@ -41,9 +41,9 @@ public static class MainMenuContent
         sway.Style = TweenStyle.PingPong;
         sway.Enabled = true;
 
-        kit.PictureObject("PlayShadow", root, "common/shadow", PlayPosition.X, PlayPosition.Y - PlaySize * 0.5f, 19, PlaySize * 0.9f, 36);
-        var play = ContentKit.Object("PlayButton", root, PlayPosition.X, PlayPosition.Y);
-        kit.SpriteOf(play, "ui", "button_play", 20, PlaySize, PlaySize);
+        kit.PictureObject("PlayShadow", root, "common/shadow", x: PlayPosition.X, y: PlayPosition.Y - PlaySize * 0.5f, depth: 19, width: PlaySize * 0.9f, height: 36);
+        var play = ContentKit.Object("PlayButton", root, x: PlayPosition.X, y: PlayPosition.Y);
+        kit.SpriteOf(play, "ui", "button_play", depth: 20, width: PlaySize, height: PlaySize);
         kit.ButtonOn(play, panel, nameof(MainMenuPanel.OnCLickPlayButton));
         var bounce = play.AddComponent<ScaleTween>();
         bounce.From = Vector3.One;
@@ -53,22 +53,22 @@ public static class MainMenuContent
         bounce.Style = TweenStyle.PingPong;
         bounce.Enabled = true;
 
-        var rate = ContentKit.Object("RateUsButton", root, RatePosition.X, RatePosition.Y);
-        kit.SpriteOf(rate, "ui", "button_rate", 20, SmallSize, SmallSize);
+        var rate = ContentKit.Object("RateUsButton", root, x: RatePosition.X, y: RatePosition.Y);
+        kit.SpriteOf(rate, "ui", "button_rate", depth: 20, width: SmallSize, height: SmallSize);
         kit.ButtonOn(rate, panel, nameof(MainMenuPanel.OnCLickRateUsButton), passSelf: true);
         SpringBack(rate);
 
-        var more = ContentKit.Object("MoreGamesButton", root, MorePosition.X, MorePosition.Y);
-        kit.SpriteOf(more, "ui", "button_more", 20, SmallSize, SmallSize);
+        var more = ContentKit.Object("MoreGamesButton", root, x: MorePosition.X, y: MorePosition.Y);
+        kit.SpriteOf(more, "ui", "button_more", depth: 20, width: SmallSize, height: SmallSize);
         kit.ButtonOn(more, panel, nameof(MainMenuPanel.OnCLickMoreGameButton), passSelf: true);
         SpringBack(more);
 
-        var album = ContentKit.Object("AlbumButton", root, AlbumPosition.X, AlbumPosition.Y);
-        kit.SpriteOf(album, "ui", "button_album", 20, SmallSize, SmallSize);
+        var album = ContentKit.Object("AlbumButton", root, x: AlbumPosition.X, y: AlbumPosition.Y);
+        kit.SpriteOf(album, "ui", "button_album", depth: 20, width: SmallSize, height: SmallSize);
         kit.ButtonOn(album, panel, nameof(MainMenuPanel.OnClickAlbumButton));
 
-        var parents = ContentKit.Object("ParentsButton", root, ParentsPosition.X, ParentsPosition.Y);
-        kit.SpriteOf(parents, "ui", "button_parents", 20, SmallSize, SmallSize);
+        var parents = ContentKit.Object("ParentsButton", root, x: ParentsPosition.X, y: ParentsPosition.Y);
+        kit.SpriteOf(parents, "ui", "button_parents", depth: 20, width: SmallSize, height: SmallSize);
         kit.ButtonOn(parents, panel, nameof(MainMenuPanel.OnClickParentsButton));
         return root;
     }

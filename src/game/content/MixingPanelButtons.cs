@@ -11,8 +11,8 @@ public static class MixingPanelButtons
 
     public static GameObject AddBook(ContentKit kit, GameObject root, Behaviour panel, string operation)
     {
-        var o = ContentKit.Object("BookButton", root, Right, Top);
-        kit.SpriteOf(o, "ui", "button_book", 400, Size, Size);
+        var o = ContentKit.Object("BookButton", root, x: Right, y: Top);
+        kit.SpriteOf(o, "ui", "button_book", depth: 400, width: Size, height: Size);
         kit.ButtonOn(o, panel, operation);
         return o;
     }

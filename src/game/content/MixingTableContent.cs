@@ -42,8 +42,8 @@ public static class MixingTableContent
         panel.onScreenItems.AddRange(new[] { flour, milk, egg, fruitBowl, sugar, mixer });
         panel.sugarBottle = sugarBottle;
 
-        var pour = ContentKit.Object("PouringButton", root, 420, -170, active: false);
-        kit.SpriteOf(pour, "ui", "button_pour", 12, 170, 170);
+        var pour = ContentKit.Object("PouringButton", root, x: 420, y: -170, active: false);
+        kit.SpriteOf(pour, "ui", "button_pour", depth: 12, width: 170, height: 170);
         kit.ButtonOn(pour, panel, nameof(MixingScene.OnNextButtonClick));
         PopIn(pour);
         panel.PuringButton = pour;
@@ -73,10 +73,10 @@ public static class MixingTableContent
 
     private static GameObject BuildBowl(ContentKit kit, GameObject root, out BowlLayers layers)
     {
-        var bowl = ContentKit.Object("Bowl", root, BowlAt.X, BowlAt.Y);
+        var bowl = ContentKit.Object("Bowl", root, x: BowlAt.X, y: BowlAt.Y);
         bowl.Tag = IngredientTool.BowlTag;
         // The back of the bowl is drawn on the same rectangle as its front, so that the opening meets the rim.
-        kit.PictureObject("BowlBack", bowl, "common/bowl-back", 0, -40, 1, 460, 260);
+        kit.PictureObject("BowlBack", bowl, "common/bowl-back", x: 0, y: -40, depth: 1, width: 460, height: 260);
 
         layers = new BowlLayers
         {
@@ -89,7 +89,7 @@ public static class MixingTableContent
             Batter = BuildBatter(kit, bowl, "Batter", 0, 38 - OpeningDrop, 5),
         };
 
-        kit.PictureObject("BowlFront", bowl, "common/bowl", 0, -40, 6, 460, 260);
+        kit.PictureObject("BowlFront", bowl, "common/bowl", x: 0, y: -40, depth: 6, width: 460, height: 260);
         var collider = BowlDropArea(bowl);
         collider.IsTrigger = true;
         return bowl;
@@ -102,7 +102,7 @@ public static class MixingTableContent
     public static BoxCollider BowlDropArea(GameObject bowl)
     {
         // The front picture spans -170..90 and the back rim -35..115 around the bowl's middle.
-        var collider = ContentKit.Collider(bowl, 460, 285);
+        var collider = ContentKit.Collider(bowl, width: 460, height: 285);
         collider.Center = new Vector3(0, -27.5f, 0);
         return collider;
     }
@@ -110,7 +110,7 @@ public static class MixingTableContent
     /// <summary>An ingredient picture in the bowl, hidden until its tool brings it.</summary>
     private static TextureWidget Layer(ContentKit kit, GameObject bowl, string name, string path, float x, float y, int depth, bool filled)
     {
-        var w = kit.PictureObject(name, bowl, path, x, y, depth, filled ? 150 : 380, filled ? 80 : 110, active: false);
+        var w = kit.PictureObject(name, bowl, path, x: x, y: y, depth: depth, width: filled ? 150 : 380, height: filled ? 80 : 110, active: false);
         if (!filled)
         {
             w.FillDirection = FillDirection.Vertical;
@@ -123,8 +123,8 @@ public static class MixingTableContent
     /// <summary>The batter: swirls while it is shown, until the mixer gives it its still picture.</summary>
     public static SpriteWidget BuildBatter(ContentKit kit, GameObject parent, string name, float x, float y, int depth, bool active = false, float alpha = 0)
     {
-        var o = ContentKit.Object(name, parent, x, y, active);
-        var sprite = kit.SpriteOf(o, Atlas, "batter-swirl-1", depth, 390, 120);
+        var o = ContentKit.Object(name, parent, x: x, y: y, active);
+        var sprite = kit.SpriteOf(o, Atlas, "batter-swirl-1", depth: depth, width: 390, height: 120);
         sprite.Alpha = alpha;
         var swirl = o.AddComponent<SpriteAnimation>();
         swirl.Frames.AddRange(new[] { "batter-swirl-1", "batter-swirl-2", "batter-swirl-3" });
@@ -134,14 +134,14 @@ public static class MixingTableContent
 
     private static GameObject Stream(ContentKit kit, GameObject parent, string name, string path, float x, float y)
     {
-        var w = kit.PictureObject(name, parent, path, x, y, 4, 70, 190, active: false);
+        var w = kit.PictureObject(name, parent, path, x: x, y: y, depth: 4, width: 70, height: 190, active: false);
         return w.GameObject;
     }
 
     private static GameObject BuildFlour(ContentKit kit, GameObject tools, TextureWidget layer)
     {
         var t = ToolContent.Build<FlourFunction>(kit, tools, "FlourBag", ToolAt.X, ToolAt.Y, 170, 210);
-        kit.Picture(t.Contact, "mixing/flour-bag", ToolContent.ToolDepth, 170, 210);
+        kit.Picture(t.Contact, "mixing/flour-bag", depth: ToolContent.ToolDepth, width: 170, height: 210);
         ToolContent.AddRotationTween(t.Object, 0, 100, 0.5f, Easing.EaseOut);
         ToolContent.AddRotationTween(t.Object, 94, 106, 0.15f, Easing.EaseInOut, style: TweenStyle.PingPong);
         var f = (FlourFunction)t.Behaviour;
@@ -154,7 +154,7 @@ public static class MixingTableContent
     private static GameObject BuildMilk(ContentKit kit, GameObject tools, TextureWidget layer)
     {
         var t = ToolContent.Build<Milk>(kit, tools, "Milk", ToolAt.X, ToolAt.Y, 140, 230);
-        kit.Picture(t.Contact, "mixing/milk", ToolContent.ToolDepth, 140, 230);
+        kit.Picture(t.Contact, "mixing/milk", depth: ToolContent.ToolDepth, width: 140, height: 230);
         ToolContent.AddRotationTween(t.Object, 0, 100, 0.5f, Easing.EaseOut);
         var m = (Milk)t.Behaviour;
         m.palcement = ToolContent.Place("MilkPlace", tools, 60, 50);
@@ -166,7 +166,7 @@ public static class MixingTableContent
     private static GameObject BuildEgg(ContentKit kit, GameObject tools, TextureWidget eggInBowl)
     {
         var t = ToolContent.Build<Egg>(kit, tools, "Egg", ToolAt.X, ToolAt.Y, 120, 150);
-        var sprite = kit.SpriteOf(t.Contact, Atlas, "egg-whole", ToolContent.ToolDepth, 120, 150);
+        var sprite = kit.SpriteOf(t.Contact, Atlas, "egg-whole", depth: ToolContent.ToolDepth, width: 120, height: 150);
         var crack = t.Contact.AddComponent<SpriteAnimation>();
         crack.Frames.AddRange(new[] { "egg-break-1", "egg-break-2", "egg-break-3" });
         crack.FramesPerSecond = 9;
@@ -193,19 +193,19 @@ public static class MixingTableContent
     private static GameObject BuildFruitBowl(ContentKit kit, GameObject tools, TextureWidget fruitInBowl)
     {
         var t = ToolContent.Build<BowlFruit>(kit, tools, "FruitBowl", ToolAt.X, ToolAt.Y, 220, 160);
-        kit.Picture(t.Contact, "mixing/fruit-bowl", ToolContent.ToolDepth, 220, 160);
+        kit.Picture(t.Contact, "mixing/fruit-bowl", depth: ToolContent.ToolDepth, width: 220, height: 160);
         ToolContent.AddRotationTween(t.Object, 0, 75, 0.5f, Easing.EaseOut);
         t.Object.Require<DragObject>().Enabled = true;
 
         var b = (BowlFruit)t.Behaviour;
-        var packet = ContentKit.Object("FlavourPacket", t.Contact, 0, 55);
-        kit.Picture(packet, "mixing/flavour-0", ToolContent.ToolDepth + 1, 90, 110);
+        var packet = ContentKit.Object("FlavourPacket", t.Contact, x: 0, y: 55);
+        kit.Picture(packet, "mixing/flavour-0", depth: ToolContent.ToolDepth + 1, width: 90, height: 110);
         b.flavourPacket = packet;
         for (int i = 0; i < FlavourCount; i++)
             b.flavours.Add(kit.Assets.Texture("mixing/flavour-" + i));
 
         b.palcement = ToolContent.Place("FruitBowlPlace", tools, 70, 40);
-        var falling = kit.PictureObject("FallingFruit", tools, "mixing/fruit-pieces", -30, -20, 4, 120, 90, active: false);
+        var falling = kit.PictureObject("FallingFruit", tools, "mixing/fruit-pieces", x: -30, y: -20, depth: 4, width: 120, height: 90, active: false);
         ToolContent.AddPositionTween(falling.GameObject, new Vector3(-30, -20, 0), new Vector3(BowlAt.X + 60, BowlAt.Y + 60 - OpeningDrop, 0), 0.3f, Easing.EaseIn, enabled: false);
         b.fruit = falling.GameObject;
         b.FruitInBowl = fruitInBowl.GameObject;
@@ -218,7 +218,7 @@ public static class MixingTableContent
     private static GameObject BuildSugarBottle(ContentKit kit, GameObject tools)
     {
         var at = new Vector3(ToolAt.X + 40, ToolAt.Y - 90, 0);
-        var bottle = kit.PictureObject("SugarBottle", tools, "mixing/sugar-bottle", at.X, at.Y, 7, 150, 200, active: false).GameObject;
+        var bottle = kit.PictureObject("SugarBottle", tools, "mixing/sugar-bottle", x: at.X, y: at.Y, depth: 7, width: 150, height: 200, active: false).GameObject;
         ToolContent.AddPositionTween(bottle, at + new Vector3(520, 0, 0), at, 0.5f, Easing.BackOut, enabled: true);
         return bottle;
     }
@@ -226,7 +226,7 @@ public static class MixingTableContent
     private static GameObject BuildSugar(ContentKit kit, GameObject tools, TextureWidget layer, GameObject sugarBottle)
     {
         var t = ToolContent.Build<SugarSpoon>(kit, tools, "SugarSpoon", ToolAt.X - 10, ToolAt.Y + 110, 210, 110);
-        kit.Picture(t.Contact, "mixing/sugar-spoon", ToolContent.ToolDepth, 210, 110);
+        kit.Picture(t.Contact, "mixing/sugar-spoon", depth: ToolContent.ToolDepth, width: 210, height: 110);
         ToolContent.AddRotationTween(t.Object, 0, 38, 0.5f, Easing.EaseOut);
         ToolContent.AddRotationTween(t.Object, 32, 44, 0.12f, Easing.EaseInOut, style: TweenStyle.PingPong);
         var s = (SugarSpoon)t.Behaviour;
@@ -240,11 +240,11 @@ public static class MixingTableContent
     private static GameObject BuildMixer(ContentKit kit, GameObject tools, BowlLayers layers)
     {
         var t = ToolContent.Build<Mixture>(kit, tools, "Mixer", ToolAt.X, ToolAt.Y + 20, 200, 240);
-        kit.Picture(t.Contact, "mixing/mixer", ToolContent.ToolDepth, 200, 240);
+        kit.Picture(t.Contact, "mixing/mixer", depth: ToolContent.ToolDepth, width: 200, height: 240);
         ToolContent.AddRotationTween(t.Object, 0, 12, 0.4f, Easing.EaseOut);
 
         var m = (Mixture)t.Behaviour;
-        var working = kit.PictureObject("MixerWorking", tools, "mixing/mixer-working", BowlAt.X + 10, BowlAt.Y + 150, 7, 200, 240, active: false).GameObject;
+        var working = kit.PictureObject("MixerWorking", tools, "mixing/mixer-working", x: BowlAt.X + 10, y: BowlAt.Y + 150, depth: 7, width: 200, height: 240, active: false).GameObject;
         ToolContent.AddRotationTween(working, -4, 4, 0.1f, Easing.EaseInOut, enabled: true, style: TweenStyle.PingPong);
         m.palcement = working;
         m.mixture = layers.Batter;

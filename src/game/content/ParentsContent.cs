@@ -26,34 +26,34 @@ public static class ParentsContent
         var (root, gate) = PanelContent.Template<ParentsGatePanel>("ParentsGate", GameState.ParentsGate, isPopup: true);
 
         // A tap beside the card is a failed try.
-        var shade = kit.FullCanvasPicture("Shade", root, "decoration/popup-shade", GateDepth);
+        var shade = kit.FullCanvasPicture("Shade", root, "decoration/popup-shade", depth: GateDepth);
         kit.ButtonOn(shade.GameObject, gate, nameof(ParentsGatePanel.OnOutsideTapped), width: Canvas.Width, height: Canvas.Height);
-        var card = kit.PictureObject("Card", root, "decoration/popup-panel", 0, 0, GateDepth + 1, 560, 480);
-        ContentKit.Collider(card.GameObject, 560, 480);
+        var card = kit.PictureObject("Card", root, "decoration/popup-panel", x: 0, y: 0, depth: GateDepth + 1, width: 560, height: 480);
+        ContentKit.Collider(card.GameObject, width: 560, height: 480);
 
-        kit.PictureObject("RingTrack", root, "keepsakes/gate-ring-track", HoldPosition.X, HoldPosition.Y, GateDepth + 2, 300, 300);
-        var ring = kit.PictureObject("Ring", root, "keepsakes/gate-ring", HoldPosition.X, HoldPosition.Y, GateDepth + 3, 300, 300);
+        kit.PictureObject("RingTrack", root, "keepsakes/gate-ring-track", x: HoldPosition.X, y: HoldPosition.Y, depth: GateDepth + 2, width: 300, height: 300);
+        var ring = kit.PictureObject("Ring", root, "keepsakes/gate-ring", x: HoldPosition.X, y: HoldPosition.Y, depth: GateDepth + 3, width: 300, height: 300);
         ring.FillDirection = FillDirection.Radial;
         ring.FillAmount = 0;
         gate.ring = ring;
 
-        var hold = ContentKit.Object("Hold", root, HoldPosition.X, HoldPosition.Y);
-        kit.SpriteOf(hold, "ui", "button_hold", GateDepth + 4, 200, 200);
-        ContentKit.Collider(hold, 200, 200);
+        var hold = ContentKit.Object("Hold", root, x: HoldPosition.X, y: HoldPosition.Y);
+        kit.SpriteOf(hold, "ui", "button_hold", depth: GateDepth + 4, width: 200, height: 200);
+        ContentKit.Collider(hold, width: 200, height: 200);
         hold.AddComponent<GateHoldButton>().gate = gate;
         ContentKit.AnswerPress(hold);
 
-        var text = ContentKit.Object("Hint", root, 0, -200);
-        kit.Text(text, "Grown-ups: hold for 3 seconds", 26, Ink, GateDepth + 4);
+        var text = ContentKit.Object("Hint", root, x: 0, y: -200);
+        kit.Text(text, "Grown-ups: hold for 3 seconds", size: 26, Ink, depth: GateDepth + 4);
         return root;
     }
 
     public static GameObject BuildCorner(ContentKit kit)
     {
         var (root, corner) = PanelContent.Template<ParentsCornerPanel>("ParentsCorner", GameState.ParentsCorner, isPopup: true);
-        var shade = kit.FullCanvasPicture("Shade", root, "decoration/popup-shade", CornerDepth);
+        var shade = kit.FullCanvasPicture("Shade", root, "decoration/popup-shade", depth: CornerDepth);
         ContentKit.Collider(shade.GameObject, width: Canvas.Width, height: Canvas.Height);
-        kit.PictureObject("Card", root, "decoration/popup-panel", 0, -20, CornerDepth + 1, 760, 600);
+        kit.PictureObject("Card", root, "decoration/popup-panel", x: 0, y: -20, depth: CornerDepth + 1, width: 760, height: 600);
         Line(kit, root, "Title", "For grown-ups", 0, 230, 38);
 
         corner.musicButton = Row(kit, root, corner, "Music", "button_sound", "Music", 135, nameof(ParentsCornerPanel.OnMusicClicked));
@@ -62,16 +62,16 @@ public static class ParentsContent
         corner.adsAnswer = root.Find("AdsText")!.Require<Label>();
         Row(kit, root, corner, "PhotoFolder", "button_folder", "Open the photo folder", -195, nameof(ParentsCornerPanel.OnPhotoFolderClicked));
 
-        var close = ContentKit.Object("Close", root, 340, 250);
-        kit.SpriteOf(close, "ui", "button_close", CornerDepth + 4, 96, 96);
+        var close = ContentKit.Object("Close", root, x: 340, y: 250);
+        kit.SpriteOf(close, "ui", "button_close", depth: CornerDepth + 4, width: 96, height: 96);
         kit.ButtonOn(close, corner, nameof(ParentsCornerPanel.OnCloseClicked));
         return root;
     }
 
     private static SpriteWidget Row(ContentKit kit, GameObject root, ParentsCornerPanel corner, string name, string sprite, string text, float y, string operation)
     {
-        var button = ContentKit.Object(name, root, -260, y);
-        var look = kit.SpriteOf(button, "ui", sprite, CornerDepth + 4, 100, 100);
+        var button = ContentKit.Object(name, root, x: -260, y: y);
+        var look = kit.SpriteOf(button, "ui", sprite, depth: CornerDepth + 4, width: 100, height: 100);
         kit.ButtonOn(button, corner, operation);
         var label = Line(kit, root, name + "Text", text, -190, y, 30);
         label.Pivot = Pivot.Left;
@@ -81,7 +81,7 @@ public static class ParentsContent
 
     private static Label Line(ContentKit kit, GameObject parent, string name, string text, float x, float y, float size)
     {
-        var o = ContentKit.Object(name, parent, x, y);
-        return kit.Text(o, text, size, Ink, CornerDepth + 3);
+        var o = ContentKit.Object(name, parent, x: x, y: y);
+        return kit.Text(o, text, size: size, Ink, depth: CornerDepth + 3);
     }
 }

@@ -19,18 +19,18 @@ public static class QuitCardContent
     {
         var (root, card) = PanelContent.Template<QuitCard>("QuitCard", GameState.ExitPopUp, isPopup: true);
         var shade = ContentKit.Object("Shade", root);
-        kit.Picture(shade, "decoration/popup-shade", Depth, width: Canvas.Width, height: Canvas.Height);
+        kit.Picture(shade, "decoration/popup-shade", depth: Depth, width: Canvas.Width, height: Canvas.Height);
         ContentKit.Collider(shade, width: Canvas.Width, height: Canvas.Height);
 
-        kit.PictureObject("Card", root, "decoration/popup-panel", 0, 0, Depth + 1, 560, 400);
-        kit.PictureObject("Logo", root, "common/logo", 0, 92, Depth + 2, 230, 160);
+        kit.PictureObject("Card", root, "decoration/popup-panel", x: 0, y: 0, depth: Depth + 1, width: 560, height: 400);
+        kit.PictureObject("Logo", root, "common/logo", x: 0, y: 92, depth: Depth + 2, width: 230, height: 160);
 
-        var quit = ContentKit.Object("Quit", root, -125, -88);
-        kit.SpriteOf(quit, "ui", "button_yes", Depth + 3, ButtonSize, ButtonSize);
+        var quit = ContentKit.Object("Quit", root, x: -125, y: -88);
+        kit.SpriteOf(quit, "ui", "button_yes", depth: Depth + 3, width: ButtonSize, height: ButtonSize);
         kit.ButtonOn(quit, card, nameof(QuitCard.QuitGame));
 
-        var stay = ContentKit.Object("Stay", root, 125, -88);
-        kit.SpriteOf(stay, "ui", "button_no", Depth + 3, ButtonSize, ButtonSize);
+        var stay = ContentKit.Object("Stay", root, x: 125, y: -88);
+        kit.SpriteOf(stay, "ui", "button_no", depth: Depth + 3, width: ButtonSize, height: ButtonSize);
         kit.ButtonOn(stay, card, nameof(QuitCard.StayInGame));
 
         // The back key on the card means "stay", as the cross does.

@@ -15,8 +15,8 @@ public static class SelectionContent
         var (root, panel) = PanelContent.Template<SelectionScreenPanel>("SelectionScreen", GameState.SelectionScene);
         kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
 
-        var back = ContentKit.Object("BackButton", root, -540, 260);
-        kit.SpriteOf(back, "ui", "button_back", 20, 120, 120);
+        var back = ContentKit.Object("BackButton", root, x: -540, y: 260);
+        kit.SpriteOf(back, "ui", "button_back", depth: 20, width: 120, height: 120);
         kit.ButtonOn(back, panel, nameof(BasePanel.BackBtnPressed));
         return root;
     }

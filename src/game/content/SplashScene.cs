@@ -18,10 +18,10 @@ public static class SplashScene
         var root = ContentKit.Object("Splash");
         kit.FullCanvasPicture("Background", root, "frontend/splash-background", depth: 0);
 
-        var logo = ContentKit.Object("Logo", root, 0, 20, active: false);
-        kit.Picture(logo, "common/logo", 10, 520, 360);
+        var logo = ContentKit.Object("Logo", root, x: 0, y: 20, active: false);
+        kit.Picture(logo, "common/logo", depth: 10, width: 520, height: 360);
         // The soft ring behind the logo comes with it: an empty ring on its own looks like something is missing.
-        kit.PictureObject("Ring", logo, "frontend/splash-ring", 0, 0, 5, 660, 660);
+        kit.PictureObject("Ring", logo, "frontend/splash-ring", x: 0, y: 0, depth: 5, width: 660, height: 660);
 
         var pop = logo.AddComponent<ScaleTween>();
         pop.From = new Vector3(0.2f, 0.2f, 1);

@@ -36,10 +36,10 @@ public static class ToolContent
     /// <summary>A tool object under <paramref name="parent"/> resting at (x, y), hidden until the table shows it.</summary>
     public static Tool Build<T>(ContentKit kit, GameObject parent, string name, float x, float y, float width, float height) where T : IngredientTool, new()
     {
-        var tool = ContentKit.Object(name, parent, x, y, active: false);
+        var tool = ContentKit.Object(name, parent, x: x, y: y, active: false);
         var controller = tool.AddComponent<ToolController>();
         controller.initial_pos_flag = true;
-        ContentKit.Collider(tool, Math.Max(width, 120), Math.Max(height, 120), enabled: false);
+        ContentKit.Collider(tool, width: Math.Max(width, 120), height: Math.Max(height, 120), enabled: false);
         tool.AddComponent<DragObject>().Enabled = false;
         ContentKit.AnswerPress(tool, PressFeedback.Lift);
 
@@ -50,14 +50,14 @@ public static class ToolContent
 
         var contact = ContentKit.Object("Contact", tool);
         var behaviour = contact.AddComponent<T>();
-        var contactCollider = ContentKit.Collider(contact, width * 0.7f, height * 0.7f, enabled: false);
+        var contactCollider = ContentKit.Collider(contact, width: width * 0.7f, height: height * 0.7f, enabled: false);
         contactCollider.IsTrigger = true;
         // Only for touching the bowl: presses belong to the tool object, which is the one that drags.
         contactCollider.ReceivesPointer = false;
 
         // Shown by the tool's hint keeper once the tool can be picked up.
-        var hint = ContentKit.Object("Hint", tool, -width * 0.5f - 40, -height * 0.5f + 10, active: false);
-        kit.Picture(hint, "common/hand-hint", HintDepth, 110, 110);
+        var hint = ContentKit.Object("Hint", tool, x: -width * 0.5f - 40, y: -height * 0.5f + 10, active: false);
+        kit.Picture(hint, "common/hand-hint", depth: HintDepth, width: 110, height: 110);
         AddPositionTween(hint, hint.LocalPosition, hint.LocalPosition + new Vector3(-14, -14, 0), 0.6f, Easing.EaseInOut, enabled: true, TweenStyle.PingPong);
 
         tool.AddComponent<HintComeback>().hint = hint;
@@ -93,5 +93,5 @@ public static class ToolContent
     }
 
     /// <summary>An empty marker object: a place a tool is moved to.</summary>
-    public static GameObject Place(string name, GameObject parent, float x, float y) => ContentKit.Object(name, parent, x, y);
+    public static GameObject Place(string name, GameObject parent, float x, float y) => ContentKit.Object(name, parent, x: x, y: y);
 }
