@@ -1,11 +1,10 @@
 using System.Numerics;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Platform.Rendering;
 
 /// <summary>
-/// One thing to draw: a widget or a renderer, with its place in the order, its clip rectangle (canvas
+/// One thing to draw: a widget (<see cref="IDrawn"/>) or a renderer, with its place in the order, its clip rectangle (canvas
 /// space), and the scale a pressed object above it draws it at about that object's middle (1: none).
 /// </summary>
 public readonly record struct DrawItem(Component Item, int Queue, int Depth, bool Clipped, Vector2 ClipMin, Vector2 ClipMax, float PressScale = 1f, Vector2 PressCentre = default);
@@ -67,7 +66,7 @@ public sealed class DrawList
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (pressesShown && comps[i] is PressFeedback feedback)
+            if (pressesShown && comps[i] is IPressAnswer feedback)
             {
                 float scale = feedback.ScaleAt(now);
                 if (scale != 1f)
@@ -83,14 +82,14 @@ public sealed class DrawList
             var c = comps[i];
             if (!c.Enabled)
                 continue;
-            if (c is Widget w)
-                Add(new DrawItem(w, DefaultQueue, w.Depth, clipped, clipMin, clipMax, pressScale, pressCentre));
+            if (c is IDrawn w)
+                Add(new DrawItem(c, DefaultQueue, w.Depth, clipped, clipMin, clipMax, pressScale, pressCentre));
             else if (c is Renderer r)
                 Add(new DrawItem(r, r.Material?.RenderQueue ?? DefaultQueue, o.GetComponent<ParticleEmitter>()?.Depth ?? 0, clipped, clipMin, clipMax, pressScale, pressCentre));
         }
 
-        var view = o.GetComponent<ScrollView>();
-        if (view != null && view.Enabled)
+        var view = o.GetComponent<IClipsBelow>();
+        if (view is Component { Enabled: true })
         {
             (clipMin, clipMax) = view.WorldClipRect;
             clipped = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Platform.Ui;
 
@@ -10,7 +11,7 @@ namespace Crumbelo.Platform.Ui;
 /// back. A tap quicker than a frame still shows the answer for <see cref="MinimumSeconds"/>. Only the
 /// drawing changes: the object's own scale, its collider and what its press or click does stay as they are.
 /// </summary>
-public sealed class PressFeedback : Behaviour
+public sealed class PressFeedback : Behaviour, IPressAnswer
 {
     /// <summary>How a button squashes while pressed.</summary>
     public const float Squash = 0.88f;

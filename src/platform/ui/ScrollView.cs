@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Platform.Ui;
 
@@ -8,7 +9,7 @@ namespace Crumbelo.Platform.Ui;
 /// (in the object's local space) and move when the view is dragged, along <see cref="Axis"/>, within
 /// the bounds of the content.
 /// </summary>
-public sealed class ScrollView : Component
+public sealed class ScrollView : Component, IClipsBelow
 {
     private Vector3 contentHome;
     private GameObject? homeOf;

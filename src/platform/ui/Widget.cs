@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Platform.Ui;
 
@@ -8,7 +9,7 @@ namespace Crumbelo.Platform.Ui;
 /// units placed at its object's position by its <see cref="Pivot"/>, drawn in order of
 /// <see cref="Depth"/>. Colour and alpha are stored as written and clamped only when drawn.
 /// </summary>
-public abstract class Widget : Component
+public abstract class Widget : Component, IDrawn
 {
     public Color Color { get; set; } = Color.White;
 

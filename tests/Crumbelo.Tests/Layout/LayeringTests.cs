@@ -18,8 +18,8 @@ public class LayeringTests
         ["platform/assets"] = 2, // pictures and sounds by name (its sounds are audio clips)
         ["platform/storage"] = 3, // settings and photos on disk (photos are raster images)
         ["platform/services"] = 3, // the system's links, camera and folders
-        ["platform/ui"] = 4, // widgets, buttons, tweens, drags
-        ["platform/rendering"] = 5, // renderers, sparkles, and the drawing order of widgets and renderers
+        ["platform/rendering"] = 4, // renderers, sparkles, and the drawing order of what is drawn
+        ["platform/ui"] = 5, // widgets, buttons, tweens, drags (widgets are drawn in the widgets' queue)
         ["platform/ads"] = 6, // the ad network and its overlays, drawn as widgets
         ["platform/hosts"] = 7, // runs a world: the headless host
         ["desktop"] = 8, // the window, the drawing, the sound card and the rasteriser

@@ -143,6 +143,21 @@ public class ParentsGateTests
     }
 
     [Fact]
+    public void Without_a_gate_to_ask_the_privacy_policy_stays_closed_and_a_line_says_so()
+    {
+        var rig = MenuRig();
+        var consent = Crumbelo.Ads.GDPRManager.Instance!;
+        consent.privacyPolicyLink = "https://example.org/privacy";
+        consent.askGrownUp = null;
+        consent.OpenLink();
+        rig.Host.Frame();
+
+        Assert.Empty(rig.Services.OpenedLinks);
+        Assert.Equal(new[] { MainMenu }, rig.Stack);
+        Assert.Contains(rig.Log.Texts(LogLevel.Warning), l => l.Contains("privacy policy stays closed"));
+    }
+
+    [Fact]
     public void The_gate_draws_over_the_consent_card_that_asks_for_it()
     {
         Assert.True(ParentsContent.GateDepth > AdsContent.DialogDepth + 10);
