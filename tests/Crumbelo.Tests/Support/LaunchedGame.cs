@@ -1,6 +1,6 @@
-using Crumbelo.Config;
 using System.Collections;
 using Crumbelo.Autoplay;
+using Crumbelo.Config;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
