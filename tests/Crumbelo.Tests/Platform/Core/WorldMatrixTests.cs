@@ -24,38 +24,42 @@ public class WorldMatrixTests
     // The matrix as the chain of local matrices gives it, read afresh.
     private static Matrix4x4 Expected(GameObject o) => o.Parent == null ? o.LocalMatrix : o.LocalMatrix * Expected(o.Parent);
 
-    public static TheoryData<string> Changes => new()
+    private static readonly string[] ChangeNames =
     {
         "top moves", "top turns", "top scales", "middle moves", "leaf moves", "leaf turns by euler angles",
         "leaf placed by world position", "leaf under other, local kept", "leaf under other, world kept",
         "middle becomes a root", "leaf to other and back while middle moved", "middle under other, then top moves",
     };
 
-    [Theory]
-    [MemberData(nameof(Changes))]
-    public void A_change_anywhere_up_the_chain_shows_in_the_next_read(string change)
+    // Every change, on objects of no world and on objects in a world: there a read that finds nothing
+    // moved since the last one skips the walk up the chain, so every change must count as one there too.
+    public static TheoryData<string, bool> Changes
     {
-        // Read first, so that every level holds a kept matrix that the change must replace.
-        Assert.Equal(Expected(leaf), leaf.WorldMatrix);
-        var before = leaf.WorldMatrix;
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (string change in ChangeNames)
+            {
+                data.Add(change, false);
+                data.Add(change, true);
+            }
 
-        Apply(change);
-
-        Assert.NotEqual(before, Expected(leaf));
-        Assert.Equal(Expected(leaf), leaf.WorldMatrix);
-        Assert.Equal(Expected(middle), middle.WorldMatrix);
-        Assert.Equal(Vector3.Transform(leaf.LocalPosition, Expected(leaf.Parent!)), leaf.WorldPosition);
+            return data;
+        }
     }
 
-    // In a world a read that finds nothing moved since the last one skips the walk up the chain, so
-    // every change must count as one there too.
     [Theory]
     [MemberData(nameof(Changes))]
-    public void In_a_world_a_change_anywhere_up_the_chain_shows_in_the_next_read(string change)
+    public void A_change_anywhere_up_the_chain_shows_in_the_next_read(string change, bool inWorld)
     {
-        var world = new World();
-        world.Add(top);
-        world.Add(other);
+        if (inWorld)
+        {
+            var world = new World();
+            world.Add(top);
+            world.Add(other);
+        }
+
+        // Read first (twice: the second finds the kept matrix), so that every level holds a kept matrix that the change must replace.
         Assert.Equal(Expected(leaf), leaf.WorldMatrix);
         Assert.Equal(Expected(leaf), leaf.WorldMatrix);
         var before = leaf.WorldMatrix;
