@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Crumbelo.Platform.Core;
 
 /// <summary>
@@ -34,6 +36,8 @@ public static class SceneWide
     public static void Leave(Behaviour behaviour) => joined?.Remove(behaviour);
 
     /// <summary>The earliest joined behaviour of the type that is not destroyed, or null.</summary>
+    // Read every frame by the game's steps: compiled optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static T? First<T>() where T : Behaviour
     {
         var list = joined;
@@ -49,6 +53,7 @@ public static class SceneWide
     }
 
     /// <summary>The most recently joined behaviour of the type that is not destroyed, or null.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static T? Latest<T>() where T : Behaviour
     {
         var list = joined;
