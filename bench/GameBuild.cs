@@ -4,7 +4,7 @@ namespace Crumbelo.Bench;
 
 /// <summary>
 /// The game the window figures start: the release a family installs (built by tools/release into
-/// artifacts/release/, self-contained with its start-up code compiled ahead of time) when it was
+/// artifacts/release/, self-contained and compiled ahead of time) when it was
 /// built from the sources as they are now, else the build beside the bench.
 /// </summary>
 internal static class GameBuild
@@ -32,7 +32,9 @@ internal static class GameBuild
         string? hash = SourceHash(root);
         if (hash == null || File.ReadAllText(hashFile).Trim() != hash)
             return (AppContext.BaseDirectory, Beside + " (the release in artifacts/release is of other sources)");
-        return (folder, "the release build of tools/release (ReadyToRun, self-contained)");
+        // A native build is one program; the others carry the game's assemblies beside it.
+        string how = File.Exists(Path.Combine(folder, "Crumbelo.dll")) ? "ReadyToRun" : "NativeAOT";
+        return (folder, $"the release build of tools/release ({how}, self-contained)");
     }
 
     private static string? Repository()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Crumbelo.Platform.Core;
@@ -122,6 +123,10 @@ public static class ObjectCloner
         }
     }
 
+    // Lists and maps are made by their type: their constructors are kept for that in a build
+    // compiled ahead of time, where only what is named is kept.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
     private static object RemapValue(object value, CloneMap map)
     {
         if (value is GameObject or Component)

@@ -48,6 +48,11 @@ public class LinuxArchiveTests : IDisposable
             Assert.Equal((size, size), (png.Width, png.Height));
         }
 
+        // Where it can be (clang is there to link it), the Linux game is one native program, with no
+        // assemblies to compile as it starts.
+        if (ReleaseProcess.OnPath("clang"))
+            Assert.False(File.Exists(Path.Combine(game, "Crumbelo.dll")), "the Linux release is not a native program although clang is installed");
+
         // Only what a player needs: no debugging files.
         Assert.DoesNotContain(ReleaseProcess.Files(game), f => f.EndsWith(".pdb", StringComparison.Ordinal) || f.Contains("mscordaccore", StringComparison.Ordinal) || f == "createdump");
     }

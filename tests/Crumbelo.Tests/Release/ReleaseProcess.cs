@@ -49,6 +49,10 @@ internal sealed class ReleaseProcess
         return ChildProcess.RunToEnd(start, limit);
     }
 
+    /// <summary>Whether a program is on this machine's own PATH (the one the tests run with).</summary>
+    public static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
+
     /// <summary>Every file under a folder, as paths relative to it.</summary>
     public static string[] Files(string folder) => Directory.Exists(folder)
         ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal).ToArray()
