@@ -53,13 +53,34 @@ internal sealed class RaylibRenderer : IDisposable
         textures.SetScale(box.Scale);
         Raylib.ClearBackground(Bars);
         var (min, size) = box.ScreenRect;
-        Raylib.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y), Background);
         Rlgl.DisableBackfaceCulling();
+        DrawBackground(min, size);
         DrawWorld(world);
         EndClip();
         // The batch is drawn while culling is still off: a radial fill winds the other way round.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The canvas's colour is drawn with the white picture, sampled as every other texture is: with
+    // Raylib's own shape texture (sampled otherwise) the driver would compile its drawing code once
+    // more for the first frame.
+    private void DrawBackground(Vector2 min, Vector2 size)
+    {
+        var x0 = MathF.Round(min.X);
+        var y0 = MathF.Round(min.Y);
+        var x1 = x0 + MathF.Round(size.X);
+        var y1 = y0 + MathF.Round(size.Y);
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(Background.R, Background.G, Background.B, Background.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>
