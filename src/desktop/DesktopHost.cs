@@ -42,6 +42,8 @@ public sealed class DesktopHost : GameHost
     private bool open;
     private bool firstFrameDrawn;
     private readonly WindowIcon? icon;
+    private readonly Task<IAudioBackend> audioOpening;
+    private bool audioTaken;
 
     /// <summary>Opens the window.</summary>
     public DesktopHost(Log log, DesktopHostOptions options)
@@ -51,10 +53,17 @@ public sealed class DesktopHost : GameHost
         this.options = options;
         NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device (tens of milliseconds, more when there is none to find) opens on a worker
+        // while the window opens here: neither waits for the other.
+        audioOpening = Task.Run(() => RaylibAudioBackend.Open(log));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
+        {
+            CloseAudio();
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
+
         open = true;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -97,7 +106,19 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>Sounds go to the default output device, or nowhere when there is none.</summary>
-    protected override IAudioBackend CreateAudio() => RaylibAudioBackend.Open(log);
+    protected override IAudioBackend CreateAudio()
+    {
+        audioTaken = true;
+        return audioOpening.GetAwaiter().GetResult();
+    }
+
+    // A device opened for a game that brought its own sound output (tests, benchmarks) is closed with the window.
+    private void CloseAudio()
+    {
+        if (!audioTaken)
+            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+        audioTaken = true;
+    }
 
     protected override bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -370,6 +391,7 @@ public sealed class DesktopHost : GameHost
     {
         if (!open)
             return;
+        CloseAudio();
         buttons?.Dispose();
         camera.Dispose();
         renderer.Dispose();
