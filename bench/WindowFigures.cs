@@ -86,7 +86,7 @@ internal static partial class WindowFigures
         double gm = Median(game), bm = Median(bare);
         double ratio = gm / bm;
         return new Figure("cold_startup_ratio", ratio, "<= 1.5", ratio <= 1.5,
-            $"median to the first splash frame {gm:0} ms on a first launch, bare Raylib window {bm:0} ms ({Build}); the bare window with an empty cache folder too (no compiled shaders) {Median(bareCold):0} ms");
+            $"median to the first splash frame {gm:0} ms on a first launch, bare Raylib window {bm:0} ms ({Build}); the bare window with an empty cache folder too (no compiled shaders) {Median(bareCold):0} ms, {gm / Median(bareCold):0.00}x that");
     }
 
     /// <summary>Peak resident memory of a windowed scripted cake on a warm launch against a bare window running a few seconds.</summary>
