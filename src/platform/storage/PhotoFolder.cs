@@ -13,7 +13,9 @@ public sealed record Photo(string Path, string Thumbnail, int ThumbnailWidth, in
 /// The folder of the game's photos. A photo is written as a PNG named by the local date and time
 /// ("cake-2026-12-24_17-05-09.png", then "-2", "-3" for more in the same second), never over an
 /// existing file, and never left half-written: it is written beside its place under a hidden name and
-/// moved there once complete. Each photo gets a small thumbnail in the cache folder, made once and kept.
+/// moved there once complete. Each photo gets a small thumbnail in the cache folder, made once and kept;
+/// one missing there (a new cache folder, a photo put in by hand) is made by a worker, and until then
+/// the album shows the photo itself, which the window scales down on its own workers.
 /// Every fault is one warning line naming the file or folder; nothing is thrown.
 /// </summary>
 public sealed class PhotoFolder
@@ -29,6 +31,9 @@ public sealed class PhotoFolder
 
     private readonly Log log;
     private readonly IPictureCodec codec;
+    private readonly HashSet<string> thumbnailing = new(StringComparer.Ordinal);
+    private Task thumbnails = Task.CompletedTask;
+    private int thumbnailsMade;
 
     /// <param name="codec">What reads, scales and writes the picture files.</param>
     /// <param name="path">The folder of the photos (made when the first photo is saved).</param>
@@ -46,7 +51,17 @@ public sealed class PhotoFolder
     public string? ThumbnailFolder { get; }
 
     /// <summary>How many thumbnails were made (not found in the cache) so far.</summary>
-    public int ThumbnailsMade { get; private set; }
+    public int ThumbnailsMade => Volatile.Read(ref thumbnailsMade);
+
+    /// <summary>The thumbnails the last <see cref="List"/> found missing, being made by a worker (tests wait for it).</summary>
+    public Task Thumbnails
+    {
+        get
+        {
+            lock (thumbnailing)
+                return thumbnails;
+        }
+    }
 
     /// <summary>The game's folder in the user's pictures, and thumbnails in the game's cache folder.</summary>
     public static PhotoFolder ForUser(Log log, IPictureCodec codec, string cacheFolder) =>
@@ -134,8 +149,9 @@ public sealed class PhotoFolder
     }
 
     /// <summary>
-    /// The pictures of the folder, newest first, each with its thumbnail (made now when not cached).
-    /// A file that is not a readable picture is skipped with a line; a missing folder is an empty album.
+    /// The pictures of the folder, newest first, each with its thumbnail, or the picture itself while its
+    /// thumbnail is made by a worker. Nothing is decoded here (it runs as a screen opens): a file that
+    /// is not a PNG is skipped with a line; a missing folder is an empty album.
     /// </summary>
     public List<Photo> List()
     {
@@ -155,6 +171,7 @@ public sealed class PhotoFolder
         }
 
         var cached = CachedThumbnails();
+        var missing = new List<(string Path, string Key)>();
         foreach (var file in files.OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal))
         {
             if (file.Name.StartsWith('.'))
@@ -172,26 +189,83 @@ public sealed class PhotoFolder
                 continue;
             }
 
-            var made = ThumbnailOf(file.FullName, key);
-            if (made != null)
-                photos.Add(made);
+            if (PngSize(file.FullName) is not var (width, height))
+            {
+                log.Warning($"album: skipped {file.FullName}: not a readable picture");
+                continue;
+            }
+
+            var (w, h) = Fit(width, height);
+            photos.Add(new Photo(file.FullName, file.FullName, w, h));
+            missing.Add((file.FullName, key));
         }
 
+        if (ThumbnailFolder != null)
+            MakeThumbnails(missing);
         return photos;
     }
 
-    private Photo? ThumbnailOf(string path, string key)
+    // One worker at a time makes the missing thumbnails, each once however often the album opens meanwhile.
+    private void MakeThumbnails(List<(string Path, string Key)> missing)
+    {
+        lock (thumbnailing)
+        {
+            missing.RemoveAll(m => !thumbnailing.Add(m.Key));
+            if (missing.Count == 0)
+                return;
+            thumbnails = thumbnails.ContinueWith(_ =>
+            {
+                foreach (var (path, key) in missing)
+                {
+                    try
+                    {
+                        ThumbnailOf(path, key);
+                    }
+                    finally
+                    {
+                        lock (thumbnailing)
+                            thumbnailing.Remove(key);
+                    }
+                }
+            }, TaskScheduler.Default);
+        }
+    }
+
+    private void ThumbnailOf(string path, string key)
     {
         var decoded = codec.Read(path);
         if (decoded == null)
         {
-            log.Warning($"album: skipped {path}: not a readable picture");
-            return null;
+            log.Warning($"album: {path} could not be read for its thumbnail");
+            return;
         }
 
         var (w, h) = Fit(decoded.Width, decoded.Height);
-        string? file = WriteThumbnail(key, decoded, w, h);
-        return file == null ? new Photo(path, path, w, h) : new Photo(path, file, w, h);
+        WriteThumbnail(key, decoded, w, h);
+    }
+
+    /// <summary>The size a PNG file gives in its header, or null when the file is not a PNG or cannot be read.</summary>
+    internal static (int Width, int Height)? PngSize(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length)
+                return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        // The signature, then the IHDR chunk, whose first fields are the width and the height.
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8))
+            return null;
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
+        return width > 0 && height > 0 ? (width, height) : null;
     }
 
     private void MakeThumbnail(string photo, RasterImage image)
@@ -224,7 +298,7 @@ public sealed class PhotoFolder
             using (var stream = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                 stream.Write(data);
             File.Move(part, target, overwrite: true);
-            ThumbnailsMade++;
+            Interlocked.Increment(ref thumbnailsMade);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

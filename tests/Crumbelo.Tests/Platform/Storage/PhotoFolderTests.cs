@@ -90,7 +90,7 @@ public class PhotoFolderTests
     }
 
     [Fact]
-    public void The_album_lists_pictures_newest_first_and_skips_what_is_not_one()
+    public async Task The_album_lists_pictures_newest_first_and_skips_what_is_not_one()
     {
         using var temp = new TempFolder("album");
         var log = new Log();
@@ -112,11 +112,12 @@ public class PhotoFolderTests
         Assert.Equal(2, skipped.Count);
         Assert.Contains(skipped, t => t.Contains("notes.png", StringComparison.Ordinal));
         Assert.Contains(skipped, t => t.Contains("gone.png", StringComparison.Ordinal));
-        Assert.All(photos, p => Assert.StartsWith(temp.File("thumbs"), p.Thumbnail));
+        await folder.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.All(folder.List(), p => Assert.StartsWith(temp.File("thumbs"), p.Thumbnail));
     }
 
     [Fact]
-    public void Thumbnails_are_made_once_and_found_again_so_a_hundred_photos_open_without_decoding()
+    public async Task Thumbnails_are_made_once_and_found_again_so_a_hundred_photos_open_without_decoding()
     {
         using var temp = new TempFolder("album-cache");
         var log = new Log();
@@ -126,8 +127,15 @@ public class PhotoFolderTests
         for (int i = 0; i < 100; i++)
             File.WriteAllBytes(Path.Combine(photos, $"cake-{i:000}.png"), png);
 
-        var first = new PhotoFolder(log, new SkiaPictureCodec(), photos, temp.File("thumbs"));
-        Assert.Equal(100, first.List().Count);
+        // The album opens at once, on the photos themselves, and the thumbnails are made by a worker.
+        var reads = new ReadCounting(new SkiaPictureCodec());
+        var first = new PhotoFolder(log, reads, photos, temp.File("thumbs"));
+        var opened = first.List();
+        Assert.Equal(100, opened.Count);
+        Assert.All(opened, p => Assert.Equal(p.Path, p.Thumbnail));
+        Assert.All(opened, p => Assert.Equal((PhotoFolder.ThumbnailWidth, PhotoFolder.ThumbnailHeight), (p.ThumbnailWidth, p.ThumbnailHeight)));
+        Assert.Equal(0, reads.OnThread(Environment.CurrentManagedThreadId));
+        await first.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
         Assert.Equal(100, first.ThumbnailsMade);
         var thumb = PngReader.Load(first.List()[0].Thumbnail);
         Assert.Equal((PhotoFolder.ThumbnailWidth, PhotoFolder.ThumbnailHeight), (thumb.Width, thumb.Height));
@@ -140,9 +148,77 @@ public class PhotoFolderTests
         // A photo changed since gets a new thumbnail; the others do not.
         File.WriteAllBytes(Path.Combine(photos, "cake-007.png"), new SkiaPictureCodec().EncodePng(Picture(32, 32))!);
         var changed = again.List();
+        await again.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
         Assert.Equal(1, again.ThumbnailsMade);
         Assert.Contains(changed, p => p.Path.EndsWith("cake-007.png", StringComparison.Ordinal) && p.ThumbnailWidth == 32);
         Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public async Task An_album_opened_again_while_its_thumbnails_are_made_makes_each_once()
+    {
+        using var temp = new TempFolder("album-twice");
+        string photos = temp.File("photos");
+        Directory.CreateDirectory(photos);
+        byte[] png = new SkiaPictureCodec().EncodePng(Picture(64, 48))!;
+        for (int i = 0; i < 20; i++)
+            File.WriteAllBytes(Path.Combine(photos, $"cake-{i:00}.png"), png);
+        var folder = new PhotoFolder(new Log(), new SkiaPictureCodec(), photos, temp.File("thumbs"));
+
+        folder.List();
+        folder.List();
+
+        await folder.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(20, folder.ThumbnailsMade);
+        Assert.All(folder.List(), p => Assert.StartsWith(temp.File("thumbs"), p.Thumbnail));
+    }
+
+    [Theory]
+    [InlineData("png", 640, 480)] // a photo of ours
+    [InlineData("text", 0, 0)] // a note saved as .png
+    [InlineData("truncated", 0, 0)] // the first bytes of a PNG only
+    [InlineData("empty", 0, 0)] // nothing at all
+    [InlineData("jpeg", 0, 0)] // another kind of picture
+    [InlineData("zero-width", 0, 0)] // a PNG header that gives no size
+    public void The_size_of_a_photo_is_read_from_its_header_and_anything_else_is_not_one(string file, int width, int height)
+    {
+        using var temp = new TempFolder("png-size");
+        byte[] png = new SkiaPictureCodec().EncodePng(Picture(640, 480))!;
+        byte[] zeroWidth = (byte[])png.Clone();
+        zeroWidth.AsSpan(16, 4).Clear();
+        byte[] bytes = file switch
+        {
+            "png" => png,
+            "text" => "not a picture"u8.ToArray(),
+            "truncated" => png[..20],
+            "empty" => Array.Empty<byte>(),
+            "jpeg" => new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0, 1, 1, 0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 0 },
+            _ => zeroWidth,
+        };
+        string path = temp.File(file + ".png");
+        File.WriteAllBytes(path, bytes);
+
+        var size = PhotoFolder.PngSize(path);
+
+        Assert.Equal(width == 0 ? null : (width, height), size);
+    }
+
+    /// <summary>Counts the pictures read, by thread.</summary>
+    private sealed class ReadCounting(IPictureCodec inner) : IPictureCodec
+    {
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<int, int> reads = new();
+
+        public int OnThread(int thread) => reads.GetValueOrDefault(thread);
+
+        public RasterImage? Read(string path)
+        {
+            reads.AddOrUpdate(Environment.CurrentManagedThreadId, 1, (_, n) => n + 1);
+            return inner.Read(path);
+        }
+
+        public byte[]? EncodePng(RasterImage image) => inner.EncodePng(image);
+
+        public RasterImage? Resize(RasterImage image, int width, int height) => inner.Resize(image, width, height);
     }
 
     [Fact]
