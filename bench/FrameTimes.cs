@@ -128,7 +128,10 @@ internal static class FrameTimes
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibRenderer.Bars);
         var (min, size) = box.ScreenRect;
-        Raylib.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y), RaylibRenderer.Background);
+        // The canvas's colour as the game puts it there: cleared into its rectangle.
+        Raylib.BeginScissorMode((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        Raylib.ClearBackground(RaylibRenderer.Background);
+        Raylib.EndScissorMode();
         Rlgl.DisableBackfaceCulling();
         var corners = r.Corners;
         foreach (var op in r.Ops)

@@ -62,25 +62,14 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    // The canvas's colour is drawn with the white picture, sampled as every other texture is: with
-    // Raylib's own shape texture (sampled otherwise) the driver would compile its drawing code once
-    // more for the first frame.
-    private void DrawBackground(Vector2 min, Vector2 size)
+    // The canvas's colour is cleared into its rectangle rather than drawn: no drawing program for
+    // the driver to compile for the first frame (Raylib's shapes are sampled unlike the pictures), and
+    // no full-window quad to fill each frame.
+    private static void DrawBackground(Vector2 min, Vector2 size)
     {
-        var x0 = MathF.Round(min.X);
-        var y0 = MathF.Round(min.Y);
-        var x1 = x0 + MathF.Round(size.X);
-        var y1 = y0 + MathF.Round(size.Y);
-        Rlgl.SetTexture(textures.White.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(Background.R, Background.G, Background.B, Background.A);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Raylib.BeginScissorMode((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        Raylib.ClearBackground(Background);
+        Raylib.EndScissorMode();
     }
 
     /// <summary>
