@@ -126,12 +126,18 @@ internal static class FrameTimes
     private static void PlainFrame(DrawRecording r, Letterbox box)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibRenderer.Bars);
+        // The canvas's colour as the game puts it there: the window cleared to it when the canvas fills it.
         var (min, size) = box.ScreenRect;
-        // The canvas's colour as the game puts it there: cleared into its rectangle.
-        Raylib.BeginScissorMode((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
-        Raylib.ClearBackground(RaylibRenderer.Background);
-        Raylib.EndScissorMode();
+        if (min.X <= 0 && min.Y <= 0 && min.X + size.X >= Raylib.GetScreenWidth() && min.Y + size.Y >= Raylib.GetScreenHeight())
+        {
+            Raylib.ClearBackground(RaylibRenderer.Background);
+        }
+        else
+        {
+            Raylib.ClearBackground(RaylibRenderer.Bars);
+            Raylib.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y), RaylibRenderer.Background);
+        }
+
         Rlgl.DisableBackfaceCulling();
         var corners = r.Corners;
         foreach (var op in r.Ops)

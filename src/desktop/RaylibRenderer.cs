@@ -51,10 +51,9 @@ internal sealed class RaylibRenderer : IDisposable
     {
         Box = box;
         textures.SetScale(box.Scale);
-        Raylib.ClearBackground(Bars);
         var (min, size) = box.ScreenRect;
-        Rlgl.DisableBackfaceCulling();
         DrawBackground(min, size);
+        Rlgl.DisableBackfaceCulling();
         DrawWorld(world);
         EndClip();
         // The batch is drawn while culling is still off: a radial fill winds the other way round.
@@ -62,14 +61,31 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    // The canvas's colour is cleared into its rectangle rather than drawn: no drawing program for
-    // the driver to compile for the first frame (Raylib's shapes are sampled unlike the pictures), and
-    // no full-window quad to fill each frame.
-    private static void DrawBackground(Vector2 min, Vector2 size)
+    // When the canvas fills the window (a window of its shape), its colour is the whole window
+    // cleared; else the bars are, and the canvas is the white picture tinted. Neither needs a drawing
+    // program of its own: a part of the window cleared, or Raylib's shapes (sampled unlike the
+    // pictures), would have the software driver compile one for the first frame.
+    private void DrawBackground(Vector2 min, Vector2 size)
     {
-        Raylib.BeginScissorMode((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
-        Raylib.ClearBackground(Background);
-        Raylib.EndScissorMode();
+        float x0 = MathF.Round(min.X), y0 = MathF.Round(min.Y);
+        float x1 = x0 + MathF.Round(size.X), y1 = y0 + MathF.Round(size.Y);
+        if (x0 <= 0 && y0 <= 0 && x1 >= Raylib.GetScreenWidth() && y1 >= Raylib.GetScreenHeight())
+        {
+            Raylib.ClearBackground(Background);
+            return;
+        }
+
+        Raylib.ClearBackground(Bars);
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(Background.R, Background.G, Background.B, Background.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>
