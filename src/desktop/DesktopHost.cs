@@ -30,6 +30,10 @@ public sealed class DesktopHost : GameHost
     private readonly DesktopPhotoCamera camera;
     private readonly FrameStats stats = new();
     private long frameStart;
+    private double worldMs;
+    private double photoMs;
+    private double drawMs;
+    private double uploadMsBefore;
     private int uploadsBefore;
     private int rasterisedBefore;
     private int collectionsBefore;
@@ -144,6 +148,7 @@ public sealed class DesktopHost : GameHost
         StartTiming();
         base.RunFrame(running, seconds);
         WatchScene(running);
+        worldMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         DrawFrame(running);
     }
 
@@ -167,9 +172,13 @@ public sealed class DesktopHost : GameHost
     {
         Raylib.BeginDrawing();
         Box = Letterbox.Fit(Letterbox.DefaultCanvas, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        long photoStart = Stopwatch.GetTimestamp();
         camera.Develop(renderer, Box.Scale);
+        long drawStart = Stopwatch.GetTimestamp();
         renderer.Draw(world, Box);
         Rlgl.DrawRenderBatchActive();
+        photoMs = Stopwatch.GetElapsedTime(photoStart, drawStart).TotalMilliseconds;
+        drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         drawn?.Invoke();
         double workedMs = frameStart != 0 ? Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds : double.NaN;
         FrameDrawn?.Invoke();
@@ -193,23 +202,34 @@ public sealed class DesktopHost : GameHost
         long giving = Stopwatch.GetTimestamp();
         if (renderer.Textures.TakeSettled())
             GiveBackMemory();
-        StopTiming(workedMs + Stopwatch.GetElapsedTime(giving).TotalMilliseconds);
+        StopTiming(workedMs, Stopwatch.GetElapsedTime(giving).TotalMilliseconds);
     }
 
     private void StartTiming()
     {
         frameStart = Stopwatch.GetTimestamp();
         uploadsBefore = renderer.Textures.Uploads;
+        uploadMsBefore = renderer.Textures.UploadMs;
         rasterisedBefore = renderer.Textures.Rasterised;
         collectionsBefore = GC.CollectionCount(0);
     }
 
     // The world's step and the drawing, not the wait for the next refresh that ends the frame.
-    private void StopTiming(double ms)
+    private void StopTiming(double workedMs, double giveBackMs)
     {
         if (frameStart == 0)
             return;
-        stats.Add(ms, renderer.Textures.Uploads - uploadsBefore, renderer.Textures.Rasterised - rasterisedBefore, GC.CollectionCount(0) - collectionsBefore);
+        var textures = renderer.Textures;
+        stats.Add(new FrameCost(
+            workedMs + giveBackMs,
+            WorldMs: worldMs,
+            DrawMs: drawMs,
+            UploadMs: textures.UploadMs - uploadMsBefore,
+            PhotoMs: photoMs,
+            GiveBackMs: giveBackMs,
+            Uploads: textures.Uploads - uploadsBefore,
+            Rasterised: textures.Rasterised - rasterisedBefore,
+            Collections: GC.CollectionCount(0) - collectionsBefore));
         frameStart = 0;
     }
 

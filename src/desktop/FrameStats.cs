@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Text;
 
 namespace Crumbelo.Platform.Desktop;
 
 /// <summary>
 /// How long the window's frames took after the first (whose time is the start-up's) (the world's step and the drawing, not the wait for the next
 /// refresh), kept as a histogram so that a run of any length allocates nothing per frame; and what
-/// the longest frame did (pictures uploaded and rasterised, garbage collections), to tell a stall's cause.
+/// the longest frames did (where their time went, pictures uploaded and rasterised, garbage
+/// collections), to tell a stall's cause.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -13,7 +15,12 @@ internal sealed class FrameStats
     private const int BinsPerMs = 20;
     private const int BinCount = 5000;
 
+    // The longest frames are named in the summary with what they spent their time on.
+    private const int Named = 3;
+
     private readonly int[] bins = new int[BinCount];
+    private readonly (long Frame, FrameCost Cost)[] longest = new (long, FrameCost)[Named];
+    private int named;
 
     /// <summary>Frames counted, the first one not among them.</summary>
     public long Frames { get; private set; }
@@ -31,13 +38,23 @@ internal sealed class FrameStats
 
     public int LongestCollections { get; private set; }
 
-    public void Add(double ms, int uploads, int rasterised, int collections)
+    /// <summary>The longest frames so far, longest first, with their frame numbers (at most three).</summary>
+    public ReadOnlySpan<(long Frame, FrameCost Cost)> Longest => longest.AsSpan(0, named);
+
+    public void Add(double ms, int uploads, int rasterised, int collections) =>
+        Add(new FrameCost(ms, Uploads: uploads, Rasterised: rasterised, Collections: collections));
+
+    public void Add(in FrameCost cost)
     {
+        double ms = cost.Ms;
+        int uploads = cost.Uploads, rasterised = cost.Rasterised, collections = cost.Collections;
         if (double.IsNaN(FirstMs))
         {
             FirstMs = ms;
             return;
         }
+
+        KeepIfLong(Frames + 1, cost);
 
         int bin = Math.Clamp((int)(ms * BinsPerMs), 0, BinCount - 1);
         bins[bin]++;
@@ -51,6 +68,20 @@ internal sealed class FrameStats
         }
 
         Frames++;
+    }
+
+    // Insertion into the short list of the longest frames, longest first.
+    private void KeepIfLong(long frame, in FrameCost cost)
+    {
+        int at = named;
+        while (at > 0 && longest[at - 1].Cost.Ms < cost.Ms)
+            at--;
+        if (at >= Named)
+            return;
+        for (int i = Math.Min(named, Named - 1); i > at; i--)
+            longest[i] = longest[i - 1];
+        longest[at] = (frame, cost);
+        named = Math.Min(named + 1, Named);
     }
 
     /// <summary>The frame time that the given share of frames do not pass (0.5: the median), to a bin's width below.</summary>
@@ -70,9 +101,18 @@ internal sealed class FrameStats
         return LongestMs;
     }
 
-    /// <summary>"first frame F ms, then N frames, median X ms, p99 Y ms, longest Z ms (frame K: ...)", the window's closing log line.</summary>
-    public string Summary() => string.Create(
-        CultureInfo.InvariantCulture,
-        $"first frame {FirstMs:0.0} ms, then {Frames} frames, median {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms, longest {LongestMs:0.00} ms "
-        + $"(frame {LongestFrame}: {LongestUploads} uploads, {LongestRasterised} rasterised, {LongestCollections} collections)");
+    /// <summary>
+    /// "first frame F ms, then N frames, median X ms, p99 Y ms, longest Z ms (frame K: ...); longest
+    /// frames: K 105.2 ms: world ..., ...", the window's closing log line.
+    /// </summary>
+    public string Summary()
+    {
+        var line = new StringBuilder(string.Create(
+            CultureInfo.InvariantCulture,
+            $"first frame {FirstMs:0.0} ms, then {Frames} frames, median {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms, longest {LongestMs:0.00} ms "
+            + $"(frame {LongestFrame}: {LongestUploads} uploads, {LongestRasterised} rasterised, {LongestCollections} collections)"));
+        for (int i = 0; i < named; i++)
+            line.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "; longest frames: " : ", ")}{longest[i].Frame} {longest[i].Cost}");
+        return line.ToString();
+    }
 }

@@ -61,6 +61,7 @@ internal sealed class TextureCache : IDisposable
     private bool firstScreen = true;
     private bool settled;
     private long frame;
+    private long uploadTicks;
 
     /// <param name="upcoming">The pictures the screens built so far will need, in the order they are played; null uploads nothing ahead.</param>
     public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, RgbaPixels?>? rasterizeSharp = null, Func<Texture, float, bool>? prepare = null, Func<IReadOnlyList<Texture>>? upcoming = null, int workers = 0)
@@ -84,6 +85,9 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>Pictures handed to the driver so far.</summary>
     public int Uploads { get; private set; }
+
+    /// <summary>Time spent handing pictures to the driver so far, in milliseconds.</summary>
+    public double UploadMs => Stopwatch.GetElapsedTime(0, uploadTicks).TotalMilliseconds;
 
     /// <summary>Pictures uploaded before any frame drew them.</summary>
     public int UploadedAhead { get; private set; }
@@ -234,7 +238,9 @@ internal sealed class TextureCache : IDisposable
                     continue;
                 if (!all && i > 0 && clock.Elapsed.TotalMilliseconds >= UploadBudgetMs)
                     break;
+                long start = Stopwatch.GetTimestamp();
                 Take(r, e);
+                uploadTicks += Stopwatch.GetTimestamp() - start;
                 ready[k] = default;
                 i++;
                 if (pass == 0)
