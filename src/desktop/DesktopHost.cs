@@ -74,7 +74,7 @@ public sealed class DesktopHost : GameHost
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
         renderer = new RaylibRenderer(log, options);
-        camera = new DesktopPhotoCamera(log);
+        camera = new DesktopPhotoCamera(log, renderer.Textures);
         pointer = new PointerFeed(Input);
         takeButton = TakeButton;
         if (options.ScreenshotDir != null)

@@ -26,13 +26,15 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     private const double UploadBudgetMs = 3;
 
     private readonly Log log;
+    private readonly TextureCache textures;
     private readonly Queue<Request> pending = new();
     private readonly Stopwatch clock = new();
     private Sitting? sitting;
 
-    public DesktopPhotoCamera(Log log)
+    public DesktopPhotoCamera(Log log, TextureCache textures)
     {
         this.log = log;
+        this.textures = textures;
     }
 
     public bool CanTakePhotos => true;
@@ -126,7 +128,7 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         while ((s.Sharp.Count == 0 || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && s.Made.TryDequeue(out var made))
         {
             using (made.Pixels)
-                s.Sharp[made.Texture] = TextureCache.UploadForDrawing(made.Pixels);
+                s.Sharp[made.Texture] = textures.UploadForDrawing(made.Pixels);
         }
 
         if (done && s.Made.IsEmpty)
@@ -213,14 +215,14 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     }
 
     // The photo's own pictures are let go (the worker making them is stopped first).
-    private static void Release(Sitting s)
+    private void Release(Sitting s)
     {
         s.Cancelled = true;
         s.Rasterising?.Wait();
         while (s.Made.TryDequeue(out var made))
             made.Pixels.Dispose();
         foreach (var t in s.Sharp.Values)
-            Raylib.UnloadTexture(t);
+            textures.Unload(t);
         s.Sharp.Clear();
     }
 

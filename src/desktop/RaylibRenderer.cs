@@ -24,6 +24,7 @@ internal sealed class RaylibRenderer : IDisposable
     private bool clipping;
     private float pressScale = 1f;
     private Vector2 pressCentre;
+    private Vector2 uvScale = Vector2.One;
     private Vector2 clipMin;
     private Vector2 clipMax;
 
@@ -178,6 +179,7 @@ internal sealed class RaylibRenderer : IDisposable
         var gpu = emitter.Texture != null ? textures.Get(emitter.Texture) : textures.White;
         if (gpu == null)
             return;
+        uvScale = textures.UvScale(gpu.Value);
         Rlgl.SetTexture(gpu.Value.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Recording?.BeginQuads(gpu.Value.Id);
@@ -201,10 +203,10 @@ internal sealed class RaylibRenderer : IDisposable
             if (Recording != null)
             {
                 var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, a);
-                Recording.Add(bl, new Vector2(0, 1), tint);
-                Recording.Add(br, new Vector2(1, 1), tint);
-                Recording.Add(tr, new Vector2(1, 0), tint);
-                Recording.Add(tl, new Vector2(0, 0), tint);
+                Recording.Add(bl, new Vector2(0, 1) * uvScale, tint);
+                Recording.Add(br, new Vector2(1, 1) * uvScale, tint);
+                Recording.Add(tr, new Vector2(1, 0) * uvScale, tint);
+                Recording.Add(tl, new Vector2(0, 0) * uvScale, tint);
             }
         }
 
@@ -212,9 +214,9 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void Corner(Vector2 at, float u, float v)
+    private void Corner(Vector2 at, float u, float v)
     {
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(u * uvScale.X, v * uvScale.Y);
         Rlgl.Vertex2f(at.X, at.Y);
     }
 
@@ -249,6 +251,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         var tint = Tint(w.Color, alpha);
+        uvScale = textures.UvScale(gpu.Value);
         // Quads, as Raylib batches textured shapes in that mode; each quad is two triangles of the fan
         // (the last one may repeat a vertex).
         Rlgl.SetTexture(gpu.Value.Id);
@@ -269,9 +272,10 @@ internal sealed class RaylibRenderer : IDisposable
 
     private void Vertex(int i, Raylib_cs.Color tint)
     {
-        Rlgl.TexCoord2f(fan[i].Uv.X, fan[i].Uv.Y);
+        var uv = fan[i].Uv * uvScale;
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(screen[i].X, screen[i].Y);
-        Recording?.Add(screen[i], fan[i].Uv, tint);
+        Recording?.Add(screen[i], uv, tint);
     }
 
     private void DrawLabel(Label label)

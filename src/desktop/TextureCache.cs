@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
@@ -53,6 +54,8 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<Texture> onDisk = new();
     private readonly Stopwatch clock = new();
     private readonly List<Texture> unused = new();
+    // Textures that went up wider than their picture (by the driver's id), and the part that shows it.
+    private readonly Dictionary<uint, Vector2> widened = new();
     private IReadOnlyList<Texture> ahead = Array.Empty<Texture>();
     private int aheadCursor;
     private long aheadBytes;
@@ -272,7 +275,7 @@ internal sealed class TextureCache : IDisposable
         if (e.Ahead)
             UploadedAhead++;
         if (e.Gpu != null)
-            Raylib.UnloadTexture(e.Gpu.Value);
+            Unload(e.Gpu.Value);
         e.Gpu = gpu;
     }
 
@@ -328,7 +331,7 @@ internal sealed class TextureCache : IDisposable
 
         foreach (var texture in unused)
         {
-            Raylib.UnloadTexture(entries[texture].Gpu!.Value);
+            Unload(entries[texture].Gpu!.Value);
             entries.Remove(texture);
         }
 
@@ -376,31 +379,45 @@ internal sealed class TextureCache : IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>Hands pixels to the driver as a texture that has been drawn with once (see <see cref="Touch"/>); the caller keeps the pixels.</summary>
-    public static Texture2D UploadForDrawing(RgbaPixels pixels)
+    /// <summary>Hands pixels to the driver as a texture that has been drawn with once (see <see cref="Touch"/>); the caller keeps the pixels and gives the texture back with <see cref="Unload"/>.</summary>
+    public Texture2D UploadForDrawing(RgbaPixels pixels)
     {
         var gpu = Upload(pixels);
         Touch(gpu);
         return gpu;
     }
 
-    private static unsafe Texture2D Upload(RgbaPixels pixels)
+    /// <summary>The part of a texture's coordinates that shows its picture: (1, 1) but for a texture that went up wider (see <see cref="SamplingShape"/>).</summary>
+    public Vector2 UvScale(Texture2D gpu) => widened.Count == 0 || !widened.TryGetValue(gpu.Id, out var part) ? Vector2.One : part;
+
+    /// <summary>Gives a texture of this cache back to the driver.</summary>
+    public void Unload(Texture2D gpu)
+    {
+        widened.Remove(gpu.Id);
+        Raylib.UnloadTexture(gpu);
+    }
+
+    private unsafe Texture2D Upload(RgbaPixels pixels)
     {
         // A picture of one colour (a shade over the screen) is drawn as well from a few pixels
         // stretched, and a full-screen one would otherwise cost megabytes of the driver's memory.
         var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
         bool flat = all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
+        using var wide = flat ? null : SamplingShape.Widen(pixels);
+        var shown = wide ?? pixels;
         var image = new Image
         {
-            Data = pixels.Data,
-            Width = flat ? FlatSide : pixels.Width,
-            Height = flat ? FlatSide : pixels.Height,
+            Data = shown.Data,
+            Width = flat ? FlatSide : shown.Width,
+            Height = flat ? FlatSide : shown.Height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (wide != null)
+            widened[texture.Id] = SamplingShape.UvScale(pixels.Width, pixels.Height);
         return texture;
     }
 
@@ -413,7 +430,7 @@ internal sealed class TextureCache : IDisposable
         foreach (var e in entries.Values)
         {
             if (e.Gpu != null)
-                Raylib.UnloadTexture(e.Gpu.Value);
+                Unload(e.Gpu.Value);
         }
 
         entries.Clear();

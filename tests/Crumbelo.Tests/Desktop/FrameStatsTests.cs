@@ -33,4 +33,23 @@ public class FrameStatsTests
         Assert.Equal(5000, stats.LongestMs);
         Assert.Equal(5000, stats.Percentile(1.0));
     }
+
+    [Fact]
+    public void The_three_longest_frames_are_named_longest_first_with_where_their_time_went()
+    {
+        var stats = new FrameStats();
+        stats.Add(new FrameCost(600)); // the start-up's frame
+        stats.Add(new FrameCost(5));
+        stats.Add(new FrameCost(40, WorldMs: 39, DrawMs: 1));
+        stats.Add(new FrameCost(30, PhotoMs: 29));
+        stats.Add(new FrameCost(50, DrawMs: 50, UploadMs: 49.5, Uploads: 1));
+        stats.Add(new FrameCost(10, GiveBackMs: 9, Collections: 2));
+
+        Assert.Equal(new long[] { 4, 2, 3 }, stats.Longest.ToArray().Select(l => l.Frame));
+        Assert.EndsWith(
+            "; longest frames: 4 50.0 ms: world 0.0, drawing 50.0 (uploads 49.5), photo 0.0, give-back 0.0; 1 uploads, 0 rasterised, 0 collections, "
+            + "2 40.0 ms: world 39.0, drawing 1.0 (uploads 0.0), photo 0.0, give-back 0.0; 0 uploads, 0 rasterised, 0 collections, "
+            + "3 30.0 ms: world 0.0, drawing 0.0 (uploads 0.0), photo 29.0, give-back 0.0; 0 uploads, 0 rasterised, 0 collections",
+            stats.Summary());
+    }
 }
