@@ -13,8 +13,8 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>
 /// The window's camera. A photo is made over a few frames so that no frame stalls for it: its pictures
 /// are rasterised at the photo's scale on a worker and handed to the driver a few milliseconds' worth
-/// a frame; once they are all up, the subject is drawn a window-sized tile a frame in the window's
-/// own buffer (before that frame is drawn over it) and read back, and the caller gets the photo on the
+/// a frame; once they are all up, the subject is drawn a strip a frame in the window's own buffer
+/// (before that frame is drawn over it) and read back, and the caller gets the photo on the
 /// drawing thread once a worker has made it opaque.
 /// </summary>
 internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
@@ -24,6 +24,9 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
 
     // Frame time given to handing a photo's pictures to the driver (at least one a frame goes up).
     private const double UploadBudgetMs = 3;
+
+    // Rows of the photo drawn and read back a frame: about a millisecond of the software driver's work at the photo's width.
+    private const int StripRows = 64;
 
     private readonly Log log;
     private readonly TextureCache textures;
@@ -135,9 +138,10 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
             s.Stage = Stage.Drawing;
     }
 
-    // One window-sized tile of the photo is drawn in the window's own buffer, before the frame is
-    // drawn over it, and read back: the driver draws it as it draws the window (an off-screen target
-    // of another pixel format would have it compile its drawing code again, in this frame).
+    // One strip of the photo is drawn in the window's own buffer, at its bottom edge, before the
+    // frame is drawn over it, and read back: the driver draws it as it draws the window (an off-screen
+    // target of another pixel format would have it compile its drawing code again, in this frame),
+    // and only the strip's pixels are drawn and read.
     private unsafe void Draw(RaylibRenderer renderer, Sitting s)
     {
         var r = s.Request;
@@ -153,44 +157,45 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
             return;
         s.Pixels ??= new byte[s.Width * s.Height * 4];
         int tileX = s.TileX, tileY = s.TileY;
-        int width = Math.Min(screenWidth, s.Width - tileX), height = Math.Min(screenHeight, s.Height - tileY);
+        int width = Math.Min(screenWidth, s.Width - tileX), height = Math.Min(Math.Min(StripRows, screenHeight), s.Height - tileY);
+        int top = screenHeight - height;
 
-        // The canvas rectangle maps onto the whole photo, its top-left corner at pixel (0, 0), and the tile's corner at the window's.
+        // The canvas rectangle maps onto the whole photo, its top-left corner at pixel (0, 0), and the strip's corner at the window's (0, top).
         var canvas = Letterbox.DefaultCanvas;
-        var box = new Letterbox(s.Scale, new Vector2((-(r.Min.X + canvas.X * 0.5f) * s.Scale) - tileX, (-(canvas.Y * 0.5f - r.Max.Y) * s.Scale) - tileY), canvas);
+        var box = new Letterbox(s.Scale, new Vector2((-(r.Min.X + canvas.X * 0.5f) * s.Scale) - tileX, (-(canvas.Y * 0.5f - r.Max.Y) * s.Scale) - tileY + top), canvas);
         var bg = new Raylib_cs.Color(
             (byte)MathF.Round(Math.Clamp(r.Background.R, 0f, 1f) * 255f),
             (byte)MathF.Round(Math.Clamp(r.Background.G, 0f, 1f) * 255f),
             (byte)MathF.Round(Math.Clamp(r.Background.B, 0f, 1f) * 255f),
             (byte)255);
         Rlgl.DrawRenderBatchActive();
-        renderer.DrawSubject(r.Subject, box, bg, s.Sharp);
-        var screen = Raylib.LoadImageFromScreen();
+        renderer.DrawSubject(r.Subject, box, bg, s.Sharp, within: (0, top, width, height));
+        // The window's bottom rows, top row first.
+        byte* strip = Rlgl.ReadScreenPixels(width, height);
+        if (strip == null)
+        {
+            log.Warning($"photo: the window could not be read back ({width}x{height})");
+            End(s);
+            r.Taken(null);
+            return;
+        }
+
         try
         {
-            if (screen.Data == null || screen.Width < width || screen.Height < height || screen.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                log.Warning($"photo: the window could not be read back ({screen.Width}x{screen.Height})");
-                End(s);
-                r.Taken(null);
-                return;
-            }
-
-            // Read back top row first.
-            var source = new ReadOnlySpan<byte>(screen.Data, screen.Width * screen.Height * 4);
+            var source = new ReadOnlySpan<byte>(strip, width * height * 4);
             for (int y = 0; y < height; y++)
-                source.Slice(y * screen.Width * 4, width * 4).CopyTo(s.Pixels.AsSpan((((tileY + y) * s.Width) + tileX) * 4, width * 4));
+                source.Slice(y * width * 4, width * 4).CopyTo(s.Pixels.AsSpan((((tileY + y) * s.Width) + tileX) * 4, width * 4));
         }
         finally
         {
-            Raylib.UnloadImage(screen);
+            Raylib.MemFree(strip);
         }
 
         s.TileX += screenWidth;
         if (s.TileX < s.Width)
             return;
         s.TileX = 0;
-        s.TileY += screenHeight;
+        s.TileY += height;
         if (s.TileY < s.Height)
             return;
 
@@ -247,7 +252,7 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         /// <summary>Its pictures are being rasterised and handed to the driver.</summary>
         Pictures,
 
-        /// <summary>All up: drawn a window-sized tile a frame.</summary>
+        /// <summary>All up: drawn a strip a frame.</summary>
         Drawing,
 
         /// <summary>Read back whole; made opaque on a worker.</summary>
@@ -270,7 +275,7 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
 
         public Task<RasterImage>? Turning { get; set; }
 
-        /// <summary>The photo's pixels so far, and the corner of the next tile to draw.</summary>
+        /// <summary>The photo's pixels so far, and the corner of the next strip to draw.</summary>
         public byte[]? Pixels { get; set; }
 
         public int TileX { get; set; }

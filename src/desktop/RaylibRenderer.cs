@@ -27,6 +27,8 @@ internal sealed class RaylibRenderer : IDisposable
     private Vector2 uvScale = Vector2.One;
     private Vector2 clipMin;
     private Vector2 clipMax;
+    // While a part of the window is drawn alone (a strip of a photo): what nothing drawn may pass.
+    private (int X, int Y, int Width, int Height)? bounds;
 
     public RaylibRenderer(Log log, DesktopHostOptions options)
     {
@@ -91,14 +93,26 @@ internal sealed class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Draws only <paramref name="subject"/> and what is below it, through <paramref name="box"/>, on a
-    /// background (into a render target the caller has begun), with <paramref name="sharp"/> copies of
-    /// pictures in place of the window's; the window's own mapping is kept.
+    /// background, with <paramref name="sharp"/> copies of pictures in place of the window's, into the
+    /// window's rectangle <paramref name="within"/> only (window pixels, top-left origin; the whole
+    /// window when null); the window's own mapping is kept.
     /// </summary>
-    public void DrawSubject(GameObject subject, Letterbox box, Raylib_cs.Color background, IReadOnlyDictionary<Texture, Texture2D>? sharp = null)
+    public void DrawSubject(GameObject subject, Letterbox box, Raylib_cs.Color background, IReadOnlyDictionary<Texture, Texture2D>? sharp = null, (int X, int Y, int Width, int Height)? within = null)
     {
         var windowBox = Box;
         Box = box;
-        Raylib.ClearBackground(background);
+        bounds = within;
+        if (within is { } b)
+        {
+            // Filled, not cleared: a software driver clears part of the window by drawing with code it would compile for that.
+            Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
+            Raylib.DrawRectangle(b.X, b.Y, b.Width, b.Height, background);
+        }
+        else
+        {
+            Raylib.ClearBackground(background);
+        }
+
         Rlgl.DisableBackfaceCulling();
         drawList.Build(subject);
         textures.UseSharp(sharp);
@@ -107,6 +121,9 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         textures.UseSharp(null);
         Rlgl.EnableBackfaceCulling();
+        if (within != null)
+            Raylib.EndScissorMode();
+        bounds = null;
         Box = windowBox;
     }
 
@@ -344,6 +361,15 @@ internal sealed class RaylibRenderer : IDisposable
         int y = (int)MathF.Floor(topLeft.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x);
         int h = Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y);
+        if (bounds is { } b)
+        {
+            int right = Math.Min(x + w, b.X + b.Width), bottom = Math.Min(y + h, b.Y + b.Height);
+            x = Math.Max(x, b.X);
+            y = Math.Max(y, b.Y);
+            w = Math.Max(0, right - x);
+            h = Math.Max(0, bottom - y);
+        }
+
         Raylib.BeginScissorMode(x, y, w, h);
         Recording?.ClipBegin(x, y, w, h);
     }
@@ -355,6 +381,8 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.EndScissorMode();
         Recording?.ClipEnd();
         clipping = false;
+        if (bounds is { } b)
+            Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
     }
 
     public void Dispose()
