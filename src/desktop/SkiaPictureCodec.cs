@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Storage;
 using SkiaSharp;
@@ -26,31 +25,33 @@ public sealed class SkiaPictureCodec : IPictureCodec
             return decoded.Width > 0 && decoded.Height > 0 ? ToImage(decoded) : null;
     }
 
-    public byte[]? EncodePng(RasterImage image)
+    // The image's own pixels are encoded and scaled where they are: a photo is megabytes, and a copy
+    // of it (or two, a bitmap and an image of it) would be held while it is written.
+    public unsafe byte[]? EncodePng(RasterImage image)
     {
-        using var bitmap = ToBitmap(image);
-        using var picture = SKImage.FromBitmap(bitmap);
-        using var data = picture.Encode(SKEncodedImageFormat.Png, 100);
-        return data?.ToArray();
+        fixed (byte* pixels = image.Pixels)
+        {
+            using var pixmap = new SKPixmap(Info(image.Width, image.Height), (IntPtr)pixels, image.Width * 4);
+            using var data = pixmap.Encode(SKPngEncoderOptions.Default);
+            return data?.ToArray();
+        }
     }
 
-    public RasterImage? Resize(RasterImage image, int width, int height)
+    public unsafe RasterImage? Resize(RasterImage image, int width, int height)
     {
         if (width <= 0 || height <= 0)
             return null;
-        using var bitmap = ToBitmap(image);
-        using var small = bitmap.Resize(Info(width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-        return small == null ? null : ToImage(small);
+        fixed (byte* pixels = image.Pixels)
+        {
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(Info(image.Width, image.Height), (IntPtr)pixels, image.Width * 4))
+                return null;
+            using var small = bitmap.Resize(Info(width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            return small == null ? null : ToImage(small);
+        }
     }
 
     private static SKImageInfo Info(int width, int height) => new(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-
-    private static SKBitmap ToBitmap(RasterImage image)
-    {
-        var bitmap = new SKBitmap(Info(image.Width, image.Height));
-        Marshal.Copy(image.Pixels, 0, bitmap.GetPixels(), image.Pixels.Length);
-        return bitmap;
-    }
 
     // Whatever the bitmap holds, the pixels come out as straight-alpha RGBA8 rows with no padding.
     private static unsafe RasterImage? ToImage(SKBitmap bitmap)
