@@ -29,7 +29,11 @@ public sealed class DesktopHost : GameHost
     private readonly ScreenshotPlan shots = new();
     private readonly DesktopPhotoCamera camera;
     private readonly FrameStats stats = new();
+    // Managed bytes allocated since the collector last gave memory back, from which it is worth doing again.
+    private const long CollectAfterBytes = 1024 * 1024;
+
     private long frameStart;
+    private long allocatedAtGiveBack;
     private double worldMs;
     private double photoMs;
     private double drawMs;
@@ -237,11 +241,20 @@ public sealed class DesktopHost : GameHost
     /// A screen has just changed: what building it left behind goes back to the system now, in the
     /// pause a screen change is anyway, instead of piling up until the runtime's young-generation
     /// budget (sized to the processor's cache, tens of megabytes) or the C heap decide to.
-    /// Screens in between allocate nothing, so nothing else is ever collected this way.
+    /// Screens in between allocate nothing, so nothing else is ever collected this way. The collector
+    /// is asked to give back the memory it no longer uses, not only to collect (a collection alone keeps
+    /// it for the allocations to come, which are few): a full collection of a heap of a megabyte or
+    /// two, about 2 ms, and only when a megabyte or more was allocated since the last time.
     /// </summary>
-    private static void GiveBackMemory()
+    private void GiveBackMemory()
     {
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - allocatedAtGiveBack >= CollectAfterBytes)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            allocatedAtGiveBack = GC.GetTotalAllocatedBytes();
+        }
+
         NativeHeap.Trim();
     }
 
