@@ -7,22 +7,32 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>Picture files read, scaled and written with Skia.</summary>
 public sealed class SkiaPictureCodec : IPictureCodec
 {
-    public RasterImage? Read(string path)
+    // Decoded straight into the picture's own pixels, not into a bitmap copied out afterwards.
+    public unsafe RasterImage? Read(string path)
     {
-        SKBitmap? decoded;
+        SKCodec? codec;
         try
         {
-            decoded = SKBitmap.Decode(path);
+            codec = SKCodec.Create(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return null;
         }
 
-        if (decoded == null)
+        if (codec == null)
             return null;
-        using (decoded)
-            return decoded.Width > 0 && decoded.Height > 0 ? ToImage(decoded) : null;
+        using (codec)
+        {
+            int width = codec.Info.Width, height = codec.Info.Height;
+            if (width <= 0 || height <= 0 || (long)width * height * 4 > Array.MaxLength)
+                return null;
+            var pixels = new byte[width * height * 4];
+            SKCodecResult result;
+            fixed (byte* into = pixels)
+                result = codec.GetPixels(Info(width, height), (IntPtr)into);
+            return result is SKCodecResult.Success or SKCodecResult.IncompleteInput ? new RasterImage(pixels, width, height) : null;
+        }
     }
 
     // The image's own pixels are encoded and scaled where they are: a photo is megabytes, and a copy

@@ -56,4 +56,17 @@ public class SkiaPictureCodecTests
         Assert.All(small.Pixels.Chunk(4), p => Assert.Equal(new byte[] { 200, 100, 50, 255 }, p));
         Assert.All(photo.Pixels.Chunk(4), p => Assert.Equal(new byte[] { 200, 100, 50, 255 }, p));
     }
+
+    [Theory]
+    [InlineData("not a picture at all")] // text where a photo was expected
+    [InlineData("")]                     // an empty file
+    public void A_file_that_is_no_picture_reads_as_none(string content)
+    {
+        Directory.CreateDirectory(Folder);
+        string path = Path.Combine(Folder, $"broken-{content.Length}.png");
+        File.WriteAllText(path, content);
+
+        Assert.Null(new SkiaPictureCodec().Read(path));
+        Assert.Null(new SkiaPictureCodec().Read(Path.Combine(Folder, "missing.png")));
+    }
 }
