@@ -102,18 +102,19 @@ internal sealed class RaylibRenderer : IDisposable
         var windowBox = Box;
         Box = box;
         bounds = within;
+        Rlgl.DisableBackfaceCulling();
         if (within is { } b)
         {
-            // Filled, not cleared: a software driver clears part of the window by drawing with code it would compile for that.
+            // Filled with the white picture, not cleared: a software driver clears part of the window
+            // by drawing with a program of its own, which it would compile for that.
             Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
-            Raylib.DrawRectangle(b.X, b.Y, b.Width, b.Height, background);
+            Fill(b.X, b.Y, b.Width, b.Height, background);
         }
         else
         {
             Raylib.ClearBackground(background);
         }
 
-        Rlgl.DisableBackfaceCulling();
         drawList.Build(subject);
         textures.UseSharp(sharp);
         DrawItems();
@@ -125,6 +126,26 @@ internal sealed class RaylibRenderer : IDisposable
             Raylib.EndScissorMode();
         bounds = null;
         Box = windowBox;
+    }
+
+    // A rectangle of window pixels in one opaque colour, sampled as the pictures are.
+    private void Fill(int x, int y, int width, int height, Raylib_cs.Color color)
+    {
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        FillCorner(x, y);
+        FillCorner(x, y + height);
+        FillCorner(x + width, y + height);
+        FillCorner(x + width, y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FillCorner(int x, int y)
+    {
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(x, y);
     }
 
     /// <summary>The pictures (with a file) that <paramref name="subject"/> and what is below it draw now, each once, in draw order.</summary>
