@@ -79,16 +79,7 @@ internal sealed class RaylibRenderer : IDisposable
         }
 
         Raylib.ClearBackground(Bars);
-        Rlgl.SetTexture(textures.White.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(Background.R, Background.G, Background.B, Background.A);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Fill((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0), Background);
     }
 
     /// <summary>
@@ -105,8 +96,7 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (within is { } b)
         {
-            // Filled with the white picture, not cleared: a software driver clears part of the window
-            // by drawing with a program of its own, which it would compile for that.
+            // Filled with the white picture, not cleared, as the canvas's colour is (see DrawBackground).
             Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
             Fill(b.X, b.Y, b.Width, b.Height, background);
         }
