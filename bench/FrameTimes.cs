@@ -127,15 +127,15 @@ internal static class FrameTimes
     {
         Raylib.BeginDrawing();
         // The canvas's colour as the game puts it there: the window cleared to it when the canvas fills it.
-        var (min, size) = box.ScreenRect;
-        if (min.X <= 0 && min.Y <= 0 && min.X + size.X >= Raylib.GetScreenWidth() && min.Y + size.Y >= Raylib.GetScreenHeight())
+        if (box.Fills(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             Raylib.ClearBackground(RaylibRenderer.Background);
         }
         else
         {
             Raylib.ClearBackground(RaylibRenderer.Bars);
-            Raylib.DrawRectangle((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y), RaylibRenderer.Background);
+            var (x, y, width, height) = box.PixelRect;
+            Raylib.DrawRectangle(x, y, width, height, RaylibRenderer.Background);
         }
 
         Rlgl.DisableBackfaceCulling();

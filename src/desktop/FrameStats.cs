@@ -28,15 +28,15 @@ internal sealed class FrameStats
     /// <summary>The first frame's time (building and drawing the first screen), kept apart.</summary>
     public double FirstMs { get; private set; } = double.NaN;
 
-    public double LongestMs { get; private set; }
+    public double LongestMs => named > 0 ? longest[0].Cost.Ms : 0;
 
-    public long LongestFrame { get; private set; }
+    public long LongestFrame => named > 0 ? longest[0].Frame : 0;
 
-    public int LongestUploads { get; private set; }
+    public int LongestUploads => named > 0 ? longest[0].Cost.Uploads : 0;
 
-    public int LongestRasterised { get; private set; }
+    public int LongestRasterised => named > 0 ? longest[0].Cost.Rasterised : 0;
 
-    public int LongestCollections { get; private set; }
+    public int LongestCollections => named > 0 ? longest[0].Cost.Collections : 0;
 
     /// <summary>The longest frames so far, longest first, with their frame numbers (at most three).</summary>
     public ReadOnlySpan<(long Frame, FrameCost Cost)> Longest => longest.AsSpan(0, named);
@@ -47,7 +47,6 @@ internal sealed class FrameStats
     public void Add(in FrameCost cost)
     {
         double ms = cost.Ms;
-        int uploads = cost.Uploads, rasterised = cost.Rasterised, collections = cost.Collections;
         if (double.IsNaN(FirstMs))
         {
             FirstMs = ms;
@@ -58,15 +57,6 @@ internal sealed class FrameStats
 
         int bin = Math.Clamp((int)(ms * BinsPerMs), 0, BinCount - 1);
         bins[bin]++;
-        if (ms > LongestMs)
-        {
-            LongestMs = ms;
-            LongestFrame = Frames + 1;
-            LongestUploads = uploads;
-            LongestRasterised = rasterised;
-            LongestCollections = collections;
-        }
-
         Frames++;
     }
 

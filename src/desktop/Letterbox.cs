@@ -24,6 +24,23 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Can
     /// <summary>The window rectangle the canvas covers: top-left corner and size in pixels.</summary>
     public (Vector2 Min, Vector2 Size) ScreenRect => (Offset, Canvas * Scale);
 
+    /// <summary>The same in whole pixels: top-left corner and size.</summary>
+    public (int X, int Y, int Width, int Height) PixelRect
+    {
+        get
+        {
+            var (min, size) = ScreenRect;
+            return ((int)MathF.Round(min.X), (int)MathF.Round(min.Y), (int)MathF.Round(size.X), (int)MathF.Round(size.Y));
+        }
+    }
+
+    /// <summary>Whether the canvas covers the whole of a window of the given pixel size (no bars show).</summary>
+    public bool Fills(int windowWidth, int windowHeight)
+    {
+        var (x, y, width, height) = PixelRect;
+        return x <= 0 && y <= 0 && x + width >= windowWidth && y + height >= windowHeight;
+    }
+
     public Vector2 CanvasToScreen(Vector2 c) =>
         new(Offset.X + (c.X + Canvas.X * 0.5f) * Scale, Offset.Y + (Canvas.Y * 0.5f - c.Y) * Scale);
 

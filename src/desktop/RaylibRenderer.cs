@@ -54,8 +54,7 @@ internal sealed class RaylibRenderer : IDisposable
     {
         Box = box;
         textures.SetScale(box.Scale);
-        var (min, size) = box.ScreenRect;
-        DrawBackground(min, size);
+        DrawBackground(box);
         Rlgl.DisableBackfaceCulling();
         DrawWorld(world);
         EndClip();
@@ -68,18 +67,17 @@ internal sealed class RaylibRenderer : IDisposable
     // cleared; else the bars are, and the canvas is the white picture tinted. Neither needs a drawing
     // program of its own: a part of the window cleared, or Raylib's shapes (sampled unlike the
     // pictures), would have the software driver compile one for the first frame.
-    private void DrawBackground(Vector2 min, Vector2 size)
+    private void DrawBackground(Letterbox box)
     {
-        float x0 = MathF.Round(min.X), y0 = MathF.Round(min.Y);
-        float x1 = x0 + MathF.Round(size.X), y1 = y0 + MathF.Round(size.Y);
-        if (x0 <= 0 && y0 <= 0 && x1 >= Raylib.GetScreenWidth() && y1 >= Raylib.GetScreenHeight())
+        if (box.Fills(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             Raylib.ClearBackground(Background);
             return;
         }
 
         Raylib.ClearBackground(Bars);
-        Fill((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0), Background);
+        var (x, y, width, height) = box.PixelRect;
+        Fill(x, y, width, height, Background);
     }
 
     /// <summary>

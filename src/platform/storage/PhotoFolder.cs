@@ -219,7 +219,7 @@ public sealed class PhotoFolder
                 {
                     try
                     {
-                        ThumbnailOf(path, key);
+                        MakeThumbnailFromFile(path, key);
                     }
                     finally
                     {
@@ -231,7 +231,8 @@ public sealed class PhotoFolder
         }
     }
 
-    private void ThumbnailOf(string path, string key)
+    // A worker reads the photo for its thumbnail.
+    private void MakeThumbnailFromFile(string path, string key)
     {
         var decoded = codec.Read(path);
         if (decoded == null)
