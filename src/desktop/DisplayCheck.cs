@@ -5,7 +5,9 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>
 /// Whether the window can be opened at all: a connection to the X display is tried before the window
 /// library is started, because that library goes on after failing to reach a display and crashes the
-/// process inside its own start-up instead of reporting it.
+/// process inside its own start-up instead of reporting it. The connection is kept until the window
+/// is open: an X server whose last client leaves resets itself (tens of milliseconds, which the
+/// window's own connection would wait for), as a bare one does, under xvfb-run or on a kiosk.
 /// </summary>
 public static partial class DisplayCheck
 {
@@ -15,6 +17,18 @@ public static partial class DisplayCheck
     /// <summary>Null when a display can be reached; else what is wrong, in a few words.</summary>
     public static string? Problem()
     {
+        string? problem = Problem(out var connection);
+        connection?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// The same, handing over the connection that was made to find out (null when there is none): close
+    /// it once the window is open.
+    /// </summary>
+    public static string? Problem(out IDisposable? connection)
+    {
+        connection = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
             return null;
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
@@ -30,12 +44,24 @@ public static partial class DisplayCheck
             nint display = Quietly(() => XOpenDisplay(null));
             if (display == 0)
                 return $"no X server answers at DISPLAY={name}, or it refused the connection";
-            XCloseDisplay(display);
+            connection = new Connection(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "the X11 library (libX11.so.6) is not installed";
+        }
+    }
+
+    private sealed class Connection(nint display) : IDisposable
+    {
+        private nint display = display;
+
+        public void Dispose()
+        {
+            if (display != 0)
+                XCloseDisplay(display);
+            display = 0;
         }
     }
 

@@ -71,14 +71,18 @@ public static class GameMain
         }
 
         // The window library crashes the process when it finds no display: found out first, before anything is read.
-        if ((!options.Headless || options.WindowTest != null) && DisplayCheck.Problem() is { } noDisplay)
+        IDisposable? display = null;
+        if ((!options.Headless || options.WindowTest != null) && DisplayCheck.Problem(out display) is { } noDisplay)
         {
             log.Error(DisplayCheck.Line(noDisplay));
             return ExitNoWindow;
         }
 
         if (options.WindowTest != null)
+        {
+            display?.Dispose();
             return DesktopSelfTest.Run(options.WindowTest, options.WindowWidth, options.WindowHeight, log);
+        }
 
         string dataDir = options.DataDir ?? SettingsStore.DefaultDirectory();
         log.Info($"Crumbelo: settings in {dataDir}");
@@ -93,7 +97,7 @@ public static class GameMain
         var loading = Task.Run(() => Load(options, dataDir, log));
         if (!File.Exists(Path.Combine(SvgRasterizer.DefaultCacheFolder(), PictureSizeCache.FileName)))
             Task.Run(WarmUpPictures);
-        return RunWindow(options, log, loading);
+        return RunWindow(options, log, loading, display);
     }
 
     /// <summary>Null when <paramref name="folder"/> is there or could be made; else why not.</summary>
@@ -263,7 +267,8 @@ public static class GameMain
         return Play(host, options, settings, config, assets, ads, "headless run ended");
     }
 
-    private static int RunWindow(GameOptions options, Log log, Task<(SettingsStore Settings, GameConfig Config, AssetLibrary Assets)> loading)
+    // The display check's connection is closed once the window has its own.
+    private static int RunWindow(GameOptions options, Log log, Task<(SettingsStore Settings, GameConfig Config, AssetLibrary Assets)> loading, IDisposable? display)
     {
         string? screenshotDir = options.ScreenshotDir;
         if (screenshotDir != null && FolderProblem(screenshotDir) is { } badFolder)
@@ -291,6 +296,10 @@ public static class GameMain
             // Let a settings file being repaired be written out before the process ends.
             loading.Wait();
             return ExitNoWindow;
+        }
+        finally
+        {
+            display?.Dispose();
         }
 
         using var window = host;
