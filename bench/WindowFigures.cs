@@ -63,30 +63,34 @@ internal static partial class WindowFigures
             : new Figure("startup_vs_c_ratio", vsC, "<= 1.5", vsC <= 1.5, $"median to the first splash frame {gm:0} ms, bare C window on the same libraylib.so {cm:0} ms ({Build}, warm)");
     }
 
-    /// <summary>The same on first launches: an empty cache folder and a fresh data folder each time.</summary>
+    /// <summary>
+    /// The same on first launches: an empty cache folder and a fresh data folder each time, against the
+    /// bare window's own first launch. The cache folder also holds the graphics driver's compiled
+    /// shaders, so a first launch of either compiles the driver's drawing programs; the bare window
+    /// with the bench's warm cache folder is in the note.
+    /// </summary>
     public static Figure ColdStartup()
     {
         var game = new List<double>();
-        var bare = new List<double>();
         var bareCold = new List<double>();
+        var bareWarm = new List<double>();
         for (int i = -1; i < StartupRuns; i++)
         {
             double g = ChildProcess.TimeToLine(Cold(ChildProcess.Game("--data-dir", TempDir($"cold-data-{i + 1}"), "--seconds", "20"), i + 1), "window: first frame drawn", TimeSpan.FromSeconds(60));
-            double b = ChildProcess.TimeToLine(ChildProcess.Bench("--child", "bare-window", "--seconds", "20"), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
-            // For the note only: the cache folder also holds the graphics driver's compiled shaders,
-            // which the bare window finds from the bench's earlier launches.
             double c = ChildProcess.TimeToLine(Cold(ChildProcess.Bench("--child", "bare-window", "--seconds", "20"), 200 + i + 1), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
+            double b = ChildProcess.TimeToLine(ChildProcess.Bench("--child", "bare-window", "--seconds", "20"), BareWindow.FirstFrameLine, TimeSpan.FromSeconds(60));
             if (i < 0)
                 continue;
             game.Add(g);
-            bare.Add(b);
             bareCold.Add(c);
+            bareWarm.Add(b);
         }
 
-        double gm = Median(game), bm = Median(bare);
-        double ratio = gm / bm;
+        double gm = Median(game), cm = Median(bareCold), bm = Median(bareWarm);
+        double ratio = gm / cm;
         return new Figure("cold_startup_ratio", ratio, "<= 1.5", ratio <= 1.5,
-            $"median to the first splash frame {gm:0} ms on a first launch, bare Raylib window {bm:0} ms ({Build}); the bare window with an empty cache folder too (no compiled shaders) {Median(bareCold):0} ms, {gm / Median(bareCold):0.00}x that");
+            $"median to the first splash frame {gm:0} ms on a first launch, bare Raylib window on its first launch {cm:0} ms ({Build}); "
+            + $"the bare window with the driver's shaders already compiled {bm:0} ms, {gm / bm:0.00}x that");
     }
 
     /// <summary>Peak resident memory of a windowed scripted cake on a warm launch against a bare window running a few seconds.</summary>

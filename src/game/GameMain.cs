@@ -217,8 +217,11 @@ public static class GameMain
     {
         try
         {
-            foreach (string path in assets.AllPicturePaths())
-                svg.Prepare(assets.Texture(path), scale);
+            // Every picture's size first (one header each on a first launch), so that the screens
+            // built while the splash plays find them all known; then their pixels.
+            var pictures = assets.AllPicturePaths().Select(assets.LookUp).ToList();
+            foreach (var picture in pictures)
+                svg.Prepare(picture, scale);
             assets.SaveSizes();
         }
         catch (Exception e)

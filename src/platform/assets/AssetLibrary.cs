@@ -24,7 +24,9 @@ public sealed class AssetLibrary : IAssets
     private readonly Log log;
     private readonly object gate = new();
     private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    // The pictures the screens asked for, in the order they first did.
     private readonly List<Texture> textureOrder = new();
+    private readonly HashSet<Texture> requested = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Atlas> atlases = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
@@ -80,13 +82,29 @@ public sealed class AssetLibrary : IAssets
     {
         lock (gate)
         {
-            if (textures.TryGetValue(path, out var cached))
-                return cached;
-            var t = LoadTexture(path);
-            textures[path] = t;
-            textureOrder.Add(t);
+            var t = Known(path);
+            if (requested.Add(t))
+                textureOrder.Add(t);
             return t;
         }
+    }
+
+    /// <summary>
+    /// A picture as <see cref="Texture"/> gives it, without asking for it: a host preparing pictures in
+    /// the background looks them up here, so that <see cref="RequestedTextures"/> stays in the order
+    /// the screens asked.
+    /// </summary>
+    public Texture LookUp(string path)
+    {
+        lock (gate)
+            return Known(path);
+    }
+
+    private Texture Known(string path)
+    {
+        if (!textures.TryGetValue(path, out var t))
+            textures[path] = t = LoadTexture(path);
+        return t;
     }
 
     public Sprite Sprite(string path)

@@ -217,6 +217,26 @@ public class AssetLibraryTests
         Assert.Equal(new[] { "a", "b", "c" }, assets.AllPicturePaths().ToArray());
     }
 
+    [Fact]
+    public void Pictures_looked_up_in_the_background_join_the_requested_ones_only_when_a_screen_asks()
+    {
+        using var folder = new AssetFolder();
+        foreach (string n in new[] { "a", "b", "c" })
+            folder.Write(n + ".svg", AssetFolder.Svg("width=\"2\" height=\"3\""));
+        var assets = new AssetLibrary(folder.Root, log);
+
+        var looked = assets.AllPicturePaths().Select(assets.LookUp).ToList();
+        Assert.Empty(assets.RequestedTextures);
+        Assert.All(looked, t => Assert.Equal((2, 3), (t.Width, t.Height)));
+
+        assets.Texture("c");
+        assets.Texture("b");
+
+        // The same pictures, in the screens' order.
+        Assert.Equal(new[] { "c", "b" }, assets.RequestedTextures.Select(t => t.Name).ToArray());
+        Assert.Same(looked[2], assets.RequestedTextures[0]);
+    }
+
     /// <summary>Two Ogg pages: the Vorbis identification header, then an audio page with its granule position.</summary>
     private static byte[] OggFixture(int rate, long lastGranule)
     {
