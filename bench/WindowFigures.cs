@@ -96,7 +96,7 @@ internal static partial class WindowFigures
     /// <summary>Peak resident memory of a windowed scripted cake on a warm launch against a bare window running a few seconds.</summary>
     public static Figure PeakMemory()
     {
-        var cake = ChildProcess.Run(Warm(ChildProcess.Game("--autoplay", "--data-dir", TempDir("rss"))), TimeSpan.FromMinutes(16), watchMemory: true);
+        var cake = ChildProcess.Run(OwnPictures(Warm(ChildProcess.Game("--autoplay", "--data-dir", TempDir("rss"))), "rss"), TimeSpan.FromMinutes(16), watchMemory: true);
         var bare = ChildProcess.Run(ChildProcess.Bench("--child", "bare-window", "--seconds", "5"), TimeSpan.FromMinutes(1), watchMemory: true);
         double ratio = (double)cake.PeakRssKb / bare.PeakRssKb;
         string note = $"cake {cake.PeakRssKb / 1024.0:0.0} MiB (exit {cake.ExitCode}, {cake.Seconds:0} s), bare window {bare.PeakRssKb / 1024.0:0.0} MiB ({Build}, warm)";
@@ -110,7 +110,7 @@ internal static partial class WindowFigures
     /// </summary>
     public static IEnumerable<Figure> ColdCake()
     {
-        var cake = ChildProcess.Run(Cold(ChildProcess.Game("--autoplay", "--data-dir", TempDir("cold-rss")), 100), TimeSpan.FromMinutes(16), watchMemory: true);
+        var cake = ChildProcess.Run(OwnPictures(Cold(ChildProcess.Game("--autoplay", "--data-dir", TempDir("cold-rss")), 100), "cold-rss"), TimeSpan.FromMinutes(16), watchMemory: true);
         var bare = ChildProcess.Run(ChildProcess.Bench("--child", "bare-window", "--seconds", "5"), TimeSpan.FromMinutes(1), watchMemory: true);
         double ratio = (double)cake.PeakRssKb / bare.PeakRssKb;
         string note = $"cake {cake.PeakRssKb / 1024.0:0.0} MiB (exit {cake.ExitCode}, {cake.Seconds:0} s), bare window {bare.PeakRssKb / 1024.0:0.0} MiB ({Build}, first launch)";
@@ -163,6 +163,14 @@ internal static partial class WindowFigures
     private static ProcessStartInfo Cold(ProcessStartInfo info, int n)
     {
         info.Environment["XDG_CACHE_HOME"] = TempDir($"cold-cache-{n}");
+        return info;
+    }
+
+    // A cake's photo goes to an empty pictures folder of its own: the album it opens then holds that
+    // photo alone, however many the user's folder or the bench's earlier cakes left.
+    private static ProcessStartInfo OwnPictures(ProcessStartInfo info, string what)
+    {
+        info.Environment["XDG_PICTURES_DIR"] = TempDir(what + "-pictures");
         return info;
     }
 

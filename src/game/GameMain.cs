@@ -1,3 +1,4 @@
+using System.Globalization;
 using Crumbelo.Config;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
@@ -7,6 +8,7 @@ using Crumbelo.Platform.Desktop;
 using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
+using Crumbelo.State;
 
 namespace Crumbelo;
 
@@ -95,6 +97,7 @@ public static class GameMain
         // Opening the window keeps this thread busy for a while: settings, configuration and the
         // pictures' metadata are read meanwhile on another, and the picture library's code gets ready.
         var loading = Task.Run(() => Load(options, dataDir, log));
+        Task.Run(PrepareCultureData);
         if (!File.Exists(Path.Combine(SvgRasterizer.DefaultCacheFolder(), PictureSizeCache.FileName)))
             Task.Run(WarmUpPictures);
         return RunWindow(options, log, loading, display);
@@ -148,6 +151,12 @@ public static class GameMain
         var config = GameConfig.Load(options.ConfigFile ?? Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), log);
         return (settings, config, LoadAssets(log));
     }
+
+    // The first date read under a culture builds the text library's collation tables, about 10 ms: the
+    // player's bonus time is read as the main menu is built, which would wait for them in that frame;
+    // they are built on a spare core while the window opens instead.
+    private static void PrepareCultureData() =>
+        Player.TryParseTime(Player.Format(DateTime.Now), CultureInfo.CurrentCulture, out _);
 
     // The pictures' sizes are kept beside their pixels, so that a launch reads no SVG just for its size.
     private static AssetLibrary LoadAssets(Log log) => new(
