@@ -7,32 +7,72 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>Picture files read, scaled and written with Skia.</summary>
 public sealed class SkiaPictureCodec : IPictureCodec
 {
-    // Decoded straight into the picture's own pixels, not into a bitmap copied out afterwards.
-    public unsafe RasterImage? Read(string path)
+    public RasterImage? Read(string path)
     {
-        SKCodec? codec;
+        using var codec = Open(path);
+        return codec == null ? null : ReadWhole(codec);
+    }
+
+    // A photo fitted within a thumbnail is averaged down row by row: the photo is never held whole.
+    public RasterImage? ReadFitting(string path, int maxWidth, int maxHeight)
+    {
+        using var codec = Open(path);
+        if (codec == null)
+            return null;
+        int sourceWidth = codec.Info.Width, sourceHeight = codec.Info.Height;
+        if (sourceWidth <= 0 || sourceHeight <= 0)
+            return null;
+        var (width, height) = IPictureCodec.FitWithin(sourceWidth, sourceHeight, maxWidth, maxHeight);
+        if (ScaledPngDecoder.Serves(sourceWidth, sourceHeight, width, height))
+        {
+            var pixels = new byte[width * height * 4];
+            if (DecodeFitting(path, pixels, width, height))
+                return new RasterImage(pixels, width, height);
+        }
+
+        // Not smaller both ways, not decodable by rows, or damaged: read whole, as a plain read says.
+        var whole = ReadWhole(codec);
+        if (whole == null || (whole.Width == width && whole.Height == height))
+            return whole;
+        return Resize(whole, width, height);
+    }
+
+    private static bool DecodeFitting(string path, byte[] pixels, int width, int height)
+    {
         try
         {
-            codec = SKCodec.Create(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 64 * 1024, FileOptions.SequentialScan);
+            return ScaledPngDecoder.TryDecode(file, pixels, width, height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static SKCodec? Open(string path)
+    {
+        try
+        {
+            return SKCodec.Create(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             return null;
         }
+    }
 
-        if (codec == null)
+    // Decoded straight into the picture's own pixels, not into a bitmap copied out afterwards.
+    private static unsafe RasterImage? ReadWhole(SKCodec codec)
+    {
+        int width = codec.Info.Width, height = codec.Info.Height;
+        if (width <= 0 || height <= 0 || (long)width * height * 4 > Array.MaxLength)
             return null;
-        using (codec)
-        {
-            int width = codec.Info.Width, height = codec.Info.Height;
-            if (width <= 0 || height <= 0 || (long)width * height * 4 > Array.MaxLength)
-                return null;
-            var pixels = new byte[width * height * 4];
-            SKCodecResult result;
-            fixed (byte* into = pixels)
-                result = codec.GetPixels(Info(width, height), (IntPtr)into);
-            return result is SKCodecResult.Success or SKCodecResult.IncompleteInput ? new RasterImage(pixels, width, height) : null;
-        }
+        var pixels = new byte[width * height * 4];
+        SKCodecResult result;
+        fixed (byte* into = pixels)
+            result = codec.GetPixels(Info(width, height), (IntPtr)into);
+        return result is SKCodecResult.Success or SKCodecResult.IncompleteInput ? new RasterImage(pixels, width, height) : null;
     }
 
     // The image's own pixels are encoded and scaled where they are: a photo is megabytes, and a copy

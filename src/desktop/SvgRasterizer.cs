@@ -244,22 +244,39 @@ public sealed class SvgRasterizer
     /// <summary>No PNG larger than this many pixels is decoded (the game's pictures are SVG; a PNG is a few hundred pixels a side).</summary>
     public const long MaxPngPixels = 4096L * 4096;
 
-    private static RgbaPixels? RenderPng(byte[] source, int width, int height)
+    private static unsafe RgbaPixels? RenderPng(byte[] source, int width, int height)
     {
-        // Decoded through a codec, which says when the data past a valid header is cut off or damaged
-        // (a plain decode draws what it got, and the rest blank, without a word).
-        using var data = SKData.CreateCopy(source);
-        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a PNG picture");
-        var size = codec.Info;
-        if ((long)size.Width * size.Height > MaxPngPixels)
-            throw new InvalidDataException($"{size.Width}x{size.Height} pixels, over the budget of {MaxPngPixels} pixels");
-        using var decoded = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        var result = codec.GetPixels(decoded.Info, decoded.GetPixels());
-        if (result != SKCodecResult.Success)
-            throw new InvalidDataException($"the picture data is damaged ({result})");
-        using var image = SKImage.FromBitmap(decoded);
-        return Paint(width, height, canvas =>
-            canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)));
+        if (source.Length == 0)
+            throw new InvalidDataException("not a PNG picture");
+        // The codec reads the file's bytes where they are, pinned while it lives: no copy of them is made.
+        fixed (byte* bytes = source)
+        {
+            // Decoded through a codec, which says when the data past a valid header is cut off or damaged
+            // (a plain decode draws what it got, and the rest blank, without a word).
+            using var data = SKData.Create((IntPtr)bytes, source.Length) ?? throw new InvalidDataException("not a PNG picture");
+            using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a PNG picture");
+            var size = codec.Info;
+            if ((long)size.Width * size.Height > MaxPngPixels)
+                throw new InvalidDataException($"{size.Width}x{size.Height} pixels, over the budget of {MaxPngPixels} pixels");
+
+            // A large picture shown small (a photo in the album) is averaged down row by row, never held whole.
+            if (ScaledPngDecoder.Serves(size.Width, size.Height, width, height))
+            {
+                var small = RgbaPixels.Allocate(width, height);
+                using var rows = new MemoryStream(source, writable: false);
+                if (ScaledPngDecoder.TryDecode(rows, small.Span, width, height))
+                    return small;
+                small.Dispose();
+            }
+
+            using var decoded = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            var result = codec.GetPixels(decoded.Info, decoded.GetPixels());
+            if (result != SKCodecResult.Success)
+                throw new InvalidDataException($"the picture data is damaged ({result})");
+            using var image = SKImage.FromBitmap(decoded);
+            return Paint(width, height, canvas =>
+                canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear)));
+        }
     }
 
     // Skia draws straight into the pixels handed out: no second copy of the picture is made.

@@ -11,6 +11,30 @@ public interface IPictureCodec
     /// <summary>The pixels of a picture file (PNG, JPEG…), or null when it is not a readable picture.</summary>
     RasterImage? Read(string path);
 
+    /// <summary>
+    /// The pixels of a picture file made smaller, keeping its shape, to fit within
+    /// <paramref name="maxWidth"/> by <paramref name="maxHeight"/> (<see cref="FitWithin"/>; never made
+    /// larger), or null when it is not a readable picture. A codec that can decode straight to the smaller
+    /// size does, without holding the whole picture; this one reads it whole and resizes it.
+    /// </summary>
+    RasterImage? ReadFitting(string path, int maxWidth, int maxHeight)
+    {
+        var image = Read(path);
+        if (image == null)
+            return null;
+        var (width, height) = FitWithin(image.Width, image.Height, maxWidth, maxHeight);
+        return width == image.Width && height == image.Height ? image : Resize(image, width, height);
+    }
+
+    /// <summary>The size a <paramref name="width"/> by <paramref name="height"/> picture has once fitted within the largest size: scaled down evenly, rounded, at least a pixel.</summary>
+    static (int Width, int Height) FitWithin(int width, int height, int maxWidth, int maxHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxHeight);
+        float scale = Math.Min(1f, Math.Min(maxWidth / (float)width, maxHeight / (float)height));
+        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+    }
+
     /// <summary>The picture as PNG bytes, or null when it cannot be encoded.</summary>
     byte[]? EncodePng(RasterImage image);
 

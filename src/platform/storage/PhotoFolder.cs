@@ -234,15 +234,15 @@ public sealed class PhotoFolder
     // A worker reads the photo for its thumbnail.
     private void MakeThumbnailFromFile(string path, string key)
     {
-        var decoded = codec.Read(path);
-        if (decoded == null)
+        // Read already fitted: a codec that can never holds the whole photo.
+        var fitted = codec.ReadFitting(path, ThumbnailWidth, ThumbnailHeight);
+        if (fitted == null)
         {
             log.Warning($"album: {path} could not be read for its thumbnail");
             return;
         }
 
-        var (w, h) = Fit(decoded.Width, decoded.Height);
-        WriteThumbnail(key, decoded, w, h);
+        WriteThumbnail(key, fitted, fitted.Width, fitted.Height);
     }
 
     /// <summary>The size a PNG file gives in its header, or null when the file is not a PNG or cannot be read.</summary>

@@ -216,6 +216,12 @@ public class PhotoFolderTests
             return inner.Read(path);
         }
 
+        public RasterImage? ReadFitting(string path, int maxWidth, int maxHeight)
+        {
+            reads.AddOrUpdate(Environment.CurrentManagedThreadId, 1, (_, n) => n + 1);
+            return inner.ReadFitting(path, maxWidth, maxHeight);
+        }
+
         public byte[]? EncodePng(RasterImage image) => inner.EncodePng(image);
 
         public RasterImage? Resize(RasterImage image, int width, int height) => inner.Resize(image, width, height);
