@@ -190,28 +190,32 @@ public class PictureBudgetTests : IDisposable
         Assert.Equal((0, 0, 255), (image.At(30, 10).R, image.At(30, 10).G, image.At(30, 10).B));
     }
 
-    public static TheoryData<string> DamagedPngs => new()
+    public static TheoryData<string, int> DamagedPngs => new()
     {
         // The header and the start of the pixel data, then nothing.
-        "cut off",
+        { "cut off", 64 },
         // Every byte of the pixel data's second half inverted.
-        "scrambled",
+        { "scrambled", 64 },
+        // The same, drawn at half the size: read a row at a time until the damage.
+        { "cut off", 32 },
+        { "scrambled", 32 },
     };
 
     [Theory]
     [MemberData(nameof(DamagedPngs))]
-    public void A_png_whose_data_is_damaged_is_the_placeholder_with_one_line(string damage)
+    public void A_png_whose_data_is_damaged_is_the_placeholder_with_one_line(string damage, int size)
     {
         byte[] png = Png(64, 64, noise: true);
         int half = png.Length / 2;
         byte[] broken = damage == "cut off" ? png[..half] : png.Select((b, i) => i > half && i < png.Length - 12 ? (byte)~b : b).ToArray();
         string file = folder.Write("photo.png", broken);
-        var texture = new Texture("photo", 64, 64) { SourcePath = file };
+        var texture = new Texture("photo", size, size) { SourcePath = file };
 
         var image = new SvgRasterizer(log).Rasterize(texture, 1f);
 
         string error = Assert.Single(log.Texts(LogLevel.Error));
         Assert.StartsWith("asset: photo: cannot be drawn (", error);
+        Assert.Equal((size, size), (image.Width, image.Height));
         AssertChecker(image);
     }
 

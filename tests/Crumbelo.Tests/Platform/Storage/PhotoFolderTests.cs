@@ -154,6 +154,50 @@ public class PhotoFolderTests
         Assert.Empty(log.Texts(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(1000, 1180)] // a photo of the game's, taller than wide
+    [InlineData(641, 479)]   // a size that divides into no whole number
+    [InlineData(200, 100)]   // smaller than a thumbnail: kept as it is
+    public async Task A_photo_without_a_thumbnail_gets_one_of_the_size_listed_that_looks_like_it(int width, int height)
+    {
+        using var temp = new TempFolder("album-look");
+        string photos = temp.File("photos");
+        Directory.CreateDirectory(photos);
+        var codec = new SkiaPictureCodec();
+        var photo = Gradient(width, height);
+        File.WriteAllBytes(Path.Combine(photos, "cake.png"), codec.EncodePng(photo)!);
+        var folder = new PhotoFolder(new Log(), codec, photos, temp.File("thumbs"));
+
+        var listed = Assert.Single(folder.List());
+        await folder.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
+
+        var made = Assert.Single(folder.List());
+        Assert.NotEqual(made.Path, made.Thumbnail);
+        var thumb = PngReader.Load(made.Thumbnail);
+        Assert.Equal((listed.ThumbnailWidth, listed.ThumbnailHeight), (thumb.Width, thumb.Height));
+        Assert.True(thumb.Width <= PhotoFolder.ThumbnailWidth && thumb.Height <= PhotoFolder.ThumbnailHeight);
+        var expected = codec.Resize(photo, thumb.Width, thumb.Height)!;
+        double mean = expected.Pixels.Zip(thumb.Rgba, (e, t) => Math.Abs(e - t)).Average();
+        Assert.True(mean < 1.5, $"the thumbnail differs from the photo resized by {mean:0.00} a channel");
+    }
+
+    /// <summary>Red across, green down, and a white disc: what is where shows in any size.</summary>
+    private static RasterImage Gradient(int w, int h)
+    {
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = ((y * w) + x) * 4;
+                bool disc = Math.Pow(x - (w / 3.0), 2) + Math.Pow(y - (h / 3.0), 2) < Math.Pow(Math.Min(w, h) / 6.0, 2);
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = disc ? ((byte)255, (byte)255, (byte)255, (byte)255) : ((byte)(x * 255 / w), (byte)(y * 255 / h), (byte)90, (byte)255);
+            }
+        }
+
+        return new RasterImage(pixels, w, h);
+    }
+
     [Fact]
     public async Task An_album_opened_again_while_its_thumbnails_are_made_makes_each_once()
     {
