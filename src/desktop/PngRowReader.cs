@@ -158,32 +158,41 @@ internal sealed class PngRowReader : IDisposable
         return palette;
     }
 
-    // The row's filter undone, byte by byte, from the bytes to its left and above.
-    private static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> above, int bpp)
+    // The row's filter undone, byte by byte, from the bytes to its left and above (none left of the first pixel).
+    private static unsafe void Unfilter(byte filter, Span<byte> current, ReadOnlySpan<byte> previous, int bpp)
     {
-        switch (filter)
+        int n = current.Length;
+        fixed (byte* row = current, above = previous)
         {
-            case 1:
-                for (int i = bpp; i < row.Length; i++)
-                    row[i] += row[i - bpp];
-                break;
-            case 2:
-                for (int i = 0; i < row.Length; i++)
-                    row[i] += above[i];
-                break;
-            case 3:
-                for (int i = 0; i < row.Length; i++)
-                    row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + above[i]) >> 1);
-                break;
-            case 4:
-                for (int i = 0; i < row.Length; i++)
-                {
-                    int a = i >= bpp ? row[i - bpp] : 0, b = above[i], c = i >= bpp ? above[i - bpp] : 0;
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                }
+            switch (filter)
+            {
+                case 1:
+                    for (int i = bpp; i < n; i++)
+                        row[i] += row[i - bpp];
+                    break;
+                case 2:
+                    for (int i = 0; i < n; i++)
+                        row[i] += above[i];
+                    break;
+                case 3:
+                    for (int i = 0; i < bpp && i < n; i++)
+                        row[i] += (byte)(above[i] >> 1);
+                    for (int i = bpp; i < n; i++)
+                        row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
+                    break;
+                case 4:
+                    for (int i = 0; i < bpp && i < n; i++)
+                        row[i] += above[i];
+                    for (int i = bpp; i < n; i++)
+                    {
+                        int a = row[i - bpp], b = above[i], c = above[i - bpp];
+                        // The distances of a + b - c from a, b and c.
+                        int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - c - c);
+                        row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                    }
 
-                break;
+                    break;
+            }
         }
     }
 

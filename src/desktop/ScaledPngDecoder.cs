@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Crumbelo.Platform.Desktop;
 
 /// <summary>
@@ -30,9 +32,9 @@ internal static class ScaledPngDecoder
 
         var (columnTarget, columnShare) = Spans(sourceWidth, width);
         var row = new byte[sourceWidth * 4];
-        var across = new float[width * 4];
-        var current = new float[width * 4];
-        var next = new float[width * 4];
+        var across = new Vector4[width];
+        var current = new Vector4[width];
+        var next = new Vector4[width];
         // Every target pixel covers this many source pixels.
         float area = (float)sourceWidth / width * ((float)sourceHeight / height);
         int target = 0;
@@ -83,55 +85,50 @@ internal static class ScaledPngDecoder
     }
 
     // One source row reduced to the target's width: premultiplied red, green, blue, then alpha.
-    private static unsafe void Across(byte* row, int sourceWidth, int[] columnTarget, float[] columnShare, float[] across)
+    private static unsafe void Across(byte* row, int sourceWidth, int[] columnTarget, float[] columnShare, Vector4[] across)
     {
         Array.Clear(across);
-        for (int i = 0; i < sourceWidth; i++)
+        fixed (Vector4* into = across)
+        fixed (int* targets = columnTarget)
+        fixed (float* shares = columnShare)
         {
-            byte* p = row + (i * 4);
-            float a = p[3];
-            if (a == 0)
-                continue;
-            float r = p[0] * a, g = p[1] * a, b = p[2] * a;
-            int t = columnTarget[i] * 4;
-            float s = columnShare[i];
-            across[t] += r * s;
-            across[t + 1] += g * s;
-            across[t + 2] += b * s;
-            across[t + 3] += a * s;
-            if (s < 1f)
+            for (int i = 0; i < sourceWidth; i++)
             {
-                float rest = 1f - s;
-                across[t + 4] += r * rest;
-                across[t + 5] += g * rest;
-                across[t + 6] += b * rest;
-                across[t + 7] += a * rest;
+                byte* p = row + (i * 4);
+                float a = p[3];
+                var premultiplied = new Vector4(p[0] * a, p[1] * a, p[2] * a, a);
+                int t = targets[i];
+                float s = shares[i];
+                into[t] += premultiplied * s;
+                if (s < 1f)
+                    into[t + 1] += premultiplied * (1f - s);
             }
         }
     }
 
-    private static void Add(float[] into, float[] row, float share)
+    private static void Add(Vector4[] into, Vector4[] row, float share)
     {
         for (int i = 0; i < into.Length; i++)
             into[i] += row[i] * share;
     }
 
     // A finished target row: alpha is the area's mean, the colour its alpha-weighted mean.
-    private static void Emit(float[] sums, float area, Span<byte> row)
+    private static void Emit(Vector4[] sums, float area, Span<byte> row)
     {
-        for (int i = 0; i < row.Length; i += 4)
+        for (int x = 0; x < sums.Length; x++)
         {
-            float alpha = sums[i + 3];
-            if (alpha <= 0f)
+            var sum = sums[x];
+            int i = x * 4;
+            if (sum.W <= 0f)
             {
                 row.Slice(i, 4).Clear();
                 continue;
             }
 
-            row[i] = ToByte(sums[i] / alpha);
-            row[i + 1] = ToByte(sums[i + 1] / alpha);
-            row[i + 2] = ToByte(sums[i + 2] / alpha);
-            row[i + 3] = ToByte(alpha / area);
+            row[i] = ToByte(sum.X / sum.W);
+            row[i + 1] = ToByte(sum.Y / sum.W);
+            row[i + 2] = ToByte(sum.Z / sum.W);
+            row[i + 3] = ToByte(sum.W / area);
         }
     }
 
