@@ -84,7 +84,9 @@ internal sealed class PngRowReader : IDisposable
                 uint chunk = data.Type;
                 if (chunk == Idat)
                     return type == Palette && palette.Length == 0 ? null : new PngRowReader(data, width, height, type, depth, palette);
-                if (chunk == Plte && type == Palette && data.ChunkLength % 3 == 0 && data.ChunkLength <= 768)
+                if (chunk == Plte && type != Palette)
+                    continue; // a palette suggested for a screen of few colours: not needed to read the pixels
+                if (chunk == Plte && data.ChunkLength % 3 == 0 && data.ChunkLength <= 768)
                     palette = ReadPalette(data);
                 else if (chunk == Trns)
                 {
