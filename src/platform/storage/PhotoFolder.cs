@@ -287,7 +287,7 @@ public sealed class PhotoFolder
     {
         if (ThumbnailFolder == null)
             return null;
-        var small = codec.Resize(source, w, h);
+        var small = source.Width == w && source.Height == h ? source : codec.Resize(source, w, h);
         byte[]? data = small == null ? null : codec.EncodePng(small);
         if (data == null)
             return null;
@@ -345,11 +345,7 @@ public sealed class PhotoFolder
         return Convert.ToHexString(XxHash128.Hash(Encoding.UTF8.GetBytes(id))).ToLowerInvariant();
     }
 
-    private static (int, int) Fit(int width, int height)
-    {
-        float scale = Math.Min(1f, Math.Min(ThumbnailWidth / (float)width, ThumbnailHeight / (float)height));
-        return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
-    }
+    private static (int, int) Fit(int width, int height) => IPictureCodec.FitWithin(width, height, ThumbnailWidth, ThumbnailHeight);
 
     private static void TryDelete(string file)
     {
