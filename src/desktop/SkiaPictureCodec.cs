@@ -32,9 +32,7 @@ public sealed class SkiaPictureCodec : IPictureCodec
 
         // Not smaller both ways, not decodable by rows, or damaged: read whole, as a plain read says.
         var whole = ReadWhole(codec);
-        if (whole == null || (whole.Width == width && whole.Height == height))
-            return whole;
-        return Resize(whole, width, height);
+        return whole == null ? null : IPictureCodec.Sized(this, whole, width, height);
     }
 
     private static bool DecodeFitting(string path, byte[] pixels, int width, int height)

@@ -23,8 +23,12 @@ public interface IPictureCodec
         if (image == null)
             return null;
         var (width, height) = FitWithin(image.Width, image.Height, maxWidth, maxHeight);
-        return width == image.Width && height == image.Height ? image : Resize(image, width, height);
+        return Sized(this, image, width, height);
     }
+
+    /// <summary><paramref name="image"/> resized by <paramref name="codec"/> to <paramref name="width"/> by <paramref name="height"/>, or itself when it is that size already.</summary>
+    static RasterImage? Sized(IPictureCodec codec, RasterImage image, int width, int height) =>
+        image.Width == width && image.Height == height ? image : codec.Resize(image, width, height);
 
     /// <summary>The size a <paramref name="width"/> by <paramref name="height"/> picture has once fitted within the largest size: scaled down evenly, rounded, at least a pixel.</summary>
     static (int Width, int Height) FitWithin(int width, int height, int maxWidth, int maxHeight)

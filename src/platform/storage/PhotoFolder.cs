@@ -248,25 +248,15 @@ public sealed class PhotoFolder
     /// <summary>The size a PNG file gives in its header, or null when the file is not a PNG or cannot be read.</summary>
     internal static (int Width, int Height)? PngSize(string path)
     {
-        Span<byte> head = stackalloc byte[24];
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length)
-                return null;
+            return AssetHeaders.PngSize(stream);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or AssetProblem)
         {
             return null;
         }
-
-        // The signature, then the IHDR chunk, whose first fields are the width and the height.
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-        if (!head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8))
-            return null;
-        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..20]);
-        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..24]);
-        return width > 0 && height > 0 ? (width, height) : null;
     }
 
     private void MakeThumbnail(string photo, RasterImage image)
@@ -287,7 +277,7 @@ public sealed class PhotoFolder
     {
         if (ThumbnailFolder == null)
             return null;
-        var small = source.Width == w && source.Height == h ? source : codec.Resize(source, w, h);
+        var small = IPictureCodec.Sized(codec, source, w, h);
         byte[]? data = small == null ? null : codec.EncodePng(small);
         if (data == null)
             return null;
