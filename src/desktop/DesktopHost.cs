@@ -32,6 +32,7 @@ public sealed class DesktopHost : GameHost
     // Managed bytes allocated since the collector last gave memory back, from which it is worth doing again.
     private const long CollectAfterBytes = 1024 * 1024;
 
+    private readonly IdleGiveBack giving;
     private long frameStart;
     private long allocatedAtGiveBack;
     private double worldMs;
@@ -81,6 +82,7 @@ public sealed class DesktopHost : GameHost
         camera = new DesktopPhotoCamera(log, renderer.Textures);
         pointer = new PointerFeed(Input);
         takeButton = TakeButton;
+        giving = new IdleGiveBack(GiveBackMemory);
         if (options.ScreenshotDir != null)
             Directory.CreateDirectory(options.ScreenshotDir);
         if (options.Icon != null)
@@ -192,7 +194,10 @@ public sealed class DesktopHost : GameHost
         // One picture a frame: requests due together would be the same picture under several names.
         if (shots.TryTakeDue((IReadOnlyList<string>?)screens?.Covers ?? Array.Empty<string>(), out string name))
             SaveScreenshot(name);
+        if (renderer.Textures.TakeSettled())
+            StartGivingBack();
         Raylib.EndDrawing();
+        long back = Stopwatch.GetTimestamp();
 
         if (!firstFrameDrawn)
         {
@@ -200,13 +205,10 @@ public sealed class DesktopHost : GameHost
             log.Info("window: first frame drawn");
         }
 
+        // What the giving back may have delayed the next frame by counts with this frame.
+        double giveBackMs = giving.End(back);
         icon?.AfterFrame();
-
-        // What is given back after the frame is shown delays the next one: it counts with this frame.
-        long giving = Stopwatch.GetTimestamp();
-        if (renderer.Textures.TakeSettled())
-            GiveBackMemory();
-        StopTiming(workedMs, Stopwatch.GetElapsedTime(giving).TotalMilliseconds);
+        StopTiming(workedMs, giveBackMs);
     }
 
     private void StartTiming()
@@ -244,12 +246,16 @@ public sealed class DesktopHost : GameHost
     /// Screens in between allocate nothing, so nothing else is ever collected this way. The collector
     /// is asked to give back the memory it no longer uses, not only to collect (a collection alone keeps
     /// it for the allocations to come, which are few): a full collection of a heap of a megabyte or
-    /// two, about 2 ms, and only when a megabyte or more was allocated since the last time.
+    /// two, 2-8 ms, and only when a megabyte or more was allocated since the last time. It runs while
+    /// the frame is presented and the next refresh awaited (see <see cref="IdleGiveBack"/>).
     /// </summary>
-    private void GiveBackMemory()
+    private void StartGivingBack() =>
+        giving.Begin(collect: GC.GetTotalAllocatedBytes() - allocatedAtGiveBack >= CollectAfterBytes);
+
+    // On the giving thread.
+    private void GiveBackMemory(bool collect)
     {
-        long allocated = GC.GetTotalAllocatedBytes();
-        if (allocated - allocatedAtGiveBack >= CollectAfterBytes)
+        if (collect)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             allocatedAtGiveBack = GC.GetTotalAllocatedBytes();
@@ -426,6 +432,7 @@ public sealed class DesktopHost : GameHost
             return;
         CloseAudio();
         buttons?.Dispose();
+        giving.Dispose();
         camera.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();

@@ -147,7 +147,8 @@ public static class GameMain
 
     private static (SettingsStore Settings, GameConfig Config, AssetLibrary Assets) Load(GameOptions options, string dataDir, Log log)
     {
-        var settings = new SettingsStore(log, dataDir);
+        // A frame never waits for the disk: the frames' writes go to a worker, and quitting waits for them.
+        var settings = new SettingsStore(log, dataDir) { WritesInBackground = true };
         var config = GameConfig.Load(options.ConfigFile ?? Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), log);
         return (settings, config, LoadAssets(log));
     }

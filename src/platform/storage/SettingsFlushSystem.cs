@@ -3,7 +3,8 @@ using Crumbelo.Platform.Core;
 namespace Crumbelo.Platform.Storage;
 
 /// <summary>
-/// Writes the settings store at the end of every frame in which it changed, and on shutdown. While
+/// Writes the settings store at the end of every frame in which it changed (or starts writing it on a
+/// worker, for a store that <see cref="SettingsStore.WritesInBackground"/>), and on shutdown. While
 /// writing fails (a full disk, a read-only folder) it tries again after a pause that doubles each time,
 /// from <see cref="FirstRetrySeconds"/> up to <see cref="MaxRetrySeconds"/> of game time.
 /// </summary>
@@ -23,13 +24,25 @@ public sealed class SettingsFlushSystem : WorldSystem
 
     public override void EndFrame()
     {
-        if (!store.IsDirty)
-            return;
         double now = World.Time.UnscaledTime;
-        if (store.Failing && now < nextTry)
+        if (store.WritesInBackground)
+        {
+            if (store.TakeFinishedWrite() is bool written)
+                Written(written, now);
+            if (store.IsDirty && !store.IsWriting && !(store.Failing && now < nextTry))
+                store.SaveInBackground();
+            return;
+        }
+
+        if (!store.IsDirty || (store.Failing && now < nextTry))
             return;
         store.Save();
-        if (!store.Failing)
+        Written(!store.Failing, now);
+    }
+
+    private void Written(bool written, double now)
+    {
+        if (written)
         {
             retryDelay = 0;
             return;
@@ -39,5 +52,6 @@ public sealed class SettingsFlushSystem : WorldSystem
         nextTry = now + retryDelay;
     }
 
+    // Waits for a write under way, then writes what is left.
     public override void Shutdown() => store.Save();
 }

@@ -9,8 +9,8 @@ namespace Crumbelo.Platform.Storage;
 /// Persistent integer and text values by key, kept in one JSON object in <c>DIR/settings.json</c>
 /// (integers as numbers, texts as strings).
 /// <para>Changes are written at the end of every frame in which something changed (by
-/// <see cref="SettingsFlushSystem"/>), on <see cref="Save"/> and on quit, so that a write without an
-/// explicit save survives a kill. Every write goes to a temporary file that is flushed to disk and then
+/// <see cref="SettingsFlushSystem"/>, on a worker when <see cref="WritesInBackground"/>), on
+/// <see cref="Save"/> and on quit, so that a write without an explicit save survives a kill. Every write goes to a temporary file that is flushed to disk and then
 /// renamed over the old one: a kill leaves the old file or the new one, never a broken one. Several
 /// launches may share one folder: each write merges what the others wrote (see <see cref="Save"/>).</para>
 /// <para>Only a regular file of at most <see cref="MaxFileBytes"/> is read, without blocking: a pipe, a
@@ -42,6 +42,9 @@ public sealed class SettingsStore
     // keeps its values in memory only, so that the old file is never overwritten.
     private bool persistent = true;
 
+    // A write started by SaveInBackground, not taken in yet.
+    private Task<WriteOutcome>? writing;
+
     /// <summary>A store kept in memory only (tests, or a data folder that cannot be used).</summary>
     public SettingsStore(Log log)
     {
@@ -55,6 +58,12 @@ public sealed class SettingsStore
         Directory = directory;
         Load();
     }
+
+    /// <summary>
+    /// Whether the frames' writes go to a worker (<see cref="SaveInBackground"/>), so that the drawing
+    /// thread never waits for the disk; <see cref="Save"/> still writes before it returns.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
 
     /// <summary>The data folder, or null for a store in memory.</summary>
     public string? Directory { get; }
@@ -175,61 +184,152 @@ public sealed class SettingsStore
     /// Writes pending changes now. Another launch may have written the file since this one read it, so
     /// under the data folder's lock the file is read again and merged first: a key this launch has not
     /// changed takes the file's value, a key it changed keeps its own. A failure is logged once; the
-    /// changes wait for the next save, and the first save that works again says so.
+    /// changes wait for the next save, and the first save that works again says so. A write started by
+    /// <see cref="SaveInBackground"/> is finished first.
     /// </summary>
     public void Save()
     {
-        if (!dirty)
+        FinishWrite();
+        var job = StartWrite();
+        if (job != null)
+            Finish(Write(job));
+    }
+
+    /// <summary>
+    /// Starts writing pending changes on a worker, as <see cref="Save"/> would, so that the caller does
+    /// not wait for the disk (a write with its flush takes a millisecond or two on a quiet disk, far
+    /// more on a busy one). Nothing is started while a write is under way. What the write merged from
+    /// the file, and whether it failed, is taken in by the next call, <see cref="TakeFinishedWrite"/> or
+    /// <see cref="Save"/>; changes made meanwhile are kept and written by the next save.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        TakeFinishedWrite();
+        if (writing != null)
             return;
+        var job = StartWrite();
+        if (job != null)
+            writing = Task.Run(() => Write(job));
+    }
+
+    /// <summary>Whether a write started by <see cref="SaveInBackground"/> has not been taken in yet.</summary>
+    public bool IsWriting => writing != null;
+
+    /// <summary>
+    /// Takes in a background write that has ended: true when it was written, false when it failed, null
+    /// when there was none or it is still under way.
+    /// </summary>
+    public bool? TakeFinishedWrite()
+    {
+        if (writing is not { IsCompleted: true })
+            return null;
+        return FinishWrite();
+    }
+
+    // Waits for a background write, if any, and takes it in.
+    private bool? FinishWrite()
+    {
+        if (writing == null)
+            return null;
+        var outcome = writing.GetAwaiter().GetResult();
+        writing = null;
+        return Finish(outcome);
+    }
+
+    // What a write starts from: the values as they are now, and what the file held after the last write.
+    private WriteJob? StartWrite()
+    {
+        if (!dirty)
+            return null;
         dirty = false;
         if (Directory == null || !persistent)
-            return;
-        string target = FilePath!;
+            return null;
+        return new WriteJob(Directory, new Dictionary<string, object>(values, StringComparer.Ordinal), lastOnDisk);
+    }
+
+    // On any thread: touches nothing of the store but the log.
+    private WriteOutcome Write(WriteJob job)
+    {
+        string target = Path.Combine(job.Directory, FileName);
         string temp = target + ".tmp-" + Environment.ProcessId;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            using (var held = FolderLock.Take(Directory, LockWait, out string? lockProblem))
+            System.IO.Directory.CreateDirectory(job.Directory);
+            using var held = FolderLock.Take(job.Directory, LockWait, out string? lockProblem);
+            if (held == null)
+                throw new IOException($"the data folder cannot be locked ({lockProblem})");
+            var merged = job.Values;
+            if (!MergeFromFile(target, merged, job.OnDisk))
+                return new WriteOutcome(job.Values, Merged: null, Problem: null, Unwritable: true);
+            byte[] bytes = Serialize(merged);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                if (held == null)
-                    throw new IOException($"the data folder cannot be locked ({lockProblem})");
-                MergeFromFile(target);
-                if (!persistent)
-                    return;
-                byte[] bytes = Serialize();
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes, 0, bytes.Length);
-                    stream.Flush(flushToDisk: true);
-                }
-
-                File.Move(temp, target, overwrite: true);
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
             }
 
-            Remember(values);
-            WriteCount++;
-            if (Failing)
-            {
-                Failing = false;
-                log.Info($"settings: {target} can be written again; the changes are saved");
-            }
+            File.Move(temp, target, overwrite: true);
+            return new WriteOutcome(job.Written, merged, Problem: null, Unwritable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            dirty = true;
-            FailedWrites++;
             DeleteQuietly(temp);
-            if (!Failing)
-            {
-                Failing = true;
-                string why = System.IO.Directory.Exists(target) ? "it is a folder" : e.Message;
-                log.Error($"settings: cannot write {target} ({why}); changes are kept in memory and saving is tried again from time to time");
-            }
+            string why = System.IO.Directory.Exists(target) ? "it is a folder" : e.Message;
+            return new WriteOutcome(job.Written, Merged: null, why, Unwritable: false);
         }
     }
 
-    /// <summary>Takes into memory what another launch wrote to the file since this one last read or wrote it.</summary>
-    private void MergeFromFile(string target)
+    // Back on the store's thread: true when the file was written.
+    private bool Finish(WriteOutcome outcome)
+    {
+        string target = FilePath!;
+        if (outcome.Unwritable)
+        {
+            persistent = false;
+            return false;
+        }
+
+        if (outcome.Merged == null)
+        {
+            dirty = true;
+            FailedWrites++;
+            if (!Failing)
+            {
+                Failing = true;
+                log.Error($"settings: cannot write {target} ({outcome.Problem}); changes are kept in memory and saving is tried again from time to time");
+            }
+
+            return false;
+        }
+
+        // What another launch wrote is taken in for the keys not changed here while the write went on.
+        foreach (string key in outcome.Merged.Keys.Union(outcome.Written.Keys).ToArray())
+        {
+            bool changedSince = values.TryGetValue(key, out var now) != outcome.Written.TryGetValue(key, out var then) || (now != null && !now.Equals(then));
+            if (changedSince)
+                continue;
+            if (outcome.Merged.TryGetValue(key, out var merged))
+                values[key] = merged;
+            else
+                values.Remove(key);
+        }
+
+        lastOnDisk = outcome.Merged;
+        WriteCount++;
+        if (Failing)
+        {
+            Failing = false;
+            log.Info($"settings: {target} can be written again; the changes are saved");
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Takes into <paramref name="mine"/> what another launch wrote to the file since this one last read
+    /// or wrote it (<paramref name="before"/>); false when the file could be neither read nor moved aside.
+    /// </summary>
+    private bool MergeFromFile(string target, Dictionary<string, object> mine, Dictionary<string, object> before)
     {
         Dictionary<string, object> disk;
         switch (RegularFile.TryRead(target, MaxFileBytes, out byte[] bytes, out string problem))
@@ -244,25 +344,29 @@ public sealed class SettingsStore
                 throw new IOException("it is a folder");
             case RegularFile.Outcome.Read:
                 // Something other than this game wrote it: kept whole beside the new file.
-                MoveAside(target, "it changed into something that cannot be read");
+                if (!MoveAside(target, "it changed into something that cannot be read"))
+                    return false;
                 disk = new Dictionary<string, object>(StringComparer.Ordinal);
                 break;
             default:
-                MoveAside(target, problem);
+                if (!MoveAside(target, problem))
+                    return false;
                 disk = new Dictionary<string, object>(StringComparer.Ordinal);
                 break;
         }
 
-        foreach (string key in disk.Keys.Union(lastOnDisk.Keys).ToArray())
+        foreach (string key in disk.Keys.Union(before.Keys).ToArray())
         {
-            bool changedHere = values.TryGetValue(key, out var mine) != lastOnDisk.TryGetValue(key, out var before) || (mine != null && !mine.Equals(before));
+            bool changedHere = mine.TryGetValue(key, out var value) != before.TryGetValue(key, out var old) || (value != null && !value.Equals(old));
             if (changedHere)
                 continue;
             if (disk.TryGetValue(key, out var theirs))
-                values[key] = theirs;
+                mine[key] = theirs;
             else
-                values.Remove(key);
+                mine.Remove(key);
         }
+
+        return true;
     }
 
     // What the file held after this launch last read or wrote it.
@@ -281,7 +385,7 @@ public sealed class SettingsStore
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, object> values)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -301,6 +405,16 @@ public sealed class SettingsStore
         return buffer.ToArray();
     }
 
+    // A write's starting point: the values to write (merged in place) and what the file held after the last write.
+    private sealed record WriteJob(string Directory, Dictionary<string, object> Values, Dictionary<string, object> OnDisk)
+    {
+        // The values as this launch had them when the write started, before the merge.
+        public Dictionary<string, object> Written { get; } = new(Values, StringComparer.Ordinal);
+    }
+
+    // What a write did: the file's new content, or why there is none (a problem, or a file that can be neither read nor moved aside).
+    private sealed record WriteOutcome(Dictionary<string, object> Written, Dictionary<string, object>? Merged, string? Problem, bool Unwritable);
+
     private void Load()
     {
         string path = FilePath!;
@@ -314,7 +428,7 @@ public sealed class SettingsStore
 
         if (outcome != RegularFile.Outcome.Read)
         {
-            MoveAside(path, problem);
+            persistent = MoveAside(path, problem);
             return;
         }
 
@@ -326,7 +440,7 @@ public sealed class SettingsStore
             return;
         }
 
-        MoveAside(path, parseProblem ?? "unreadable", parsed.Count);
+        persistent = MoveAside(path, parseProblem ?? "unreadable", parsed.Count);
 
         // A file that reads as an object but holds a value of the wrong type keeps its other values (the
         // player's unlocks among them); the new file is written with them at the end of the frame.
@@ -339,7 +453,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Keeps a settings file that cannot be used next to the new one, so that nothing in it is lost.</summary>
-    private void MoveAside(string path, string problem, int kept = 0)
+    private bool MoveAside(string path, string problem, int kept = 0)
     {
         string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
         string startingWith = kept > 0 ? $"keeping its {kept} readable value(s)" : "starting with empty settings";
@@ -347,11 +461,12 @@ public sealed class SettingsStore
         {
             File.Move(path, aside);
             log.Error($"settings: {path} is unusable ({problem}); moved aside as {aside}; {startingWith}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            persistent = false;
             log.Error($"settings: {path} is unusable ({problem}) and cannot be moved aside ({e.Message}); starting with empty settings that are not written, so the file stays as it is");
+            return false;
         }
     }
 

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Crumbelo.Platform.Desktop;
+
+namespace Crumbelo.Tests.Desktop;
+
+public class IdleGiveBackTests
+{
+    private static readonly long Ms = Stopwatch.Frequency / 1000;
+
+    [Theory]
+    // collected, started, ended, back, now (ms) -> charged (ms)
+    [InlineData(true, 0.0, 5.0, 16.0, 16.0, 0.0)] // collected well inside the wait: nothing held the drawing thread
+    [InlineData(true, 10.0, 15.9, 16.0, 16.0, 5.9)] // ended just before the thread came back: it may have held it
+    [InlineData(true, 10.0, 18.0, 16.0, 18.0, 10.0)] // still collecting when the thread came back: the wait and the whole collection
+    [InlineData(false, 10.0, 18.0, 16.0, 18.0, 2.0)] // only the trim: the wait for it, nothing held
+    [InlineData(false, 0.0, 1.0, 16.0, 16.0, 0.0)] // trimmed long before
+    public void A_frame_is_charged_with_what_the_giving_back_could_have_held_it(bool collected, double started, double ended, double back, double now, double expected)
+    {
+        long charged = IdleGiveBack.Charged(collected, Ticks(started), Ticks(ended), Ticks(back), Ticks(now));
+
+        Assert.Equal(expected, (double)charged / Ms, precision: 3);
+    }
+
+    [Fact]
+    public async Task The_work_runs_on_its_own_thread_and_the_frame_waits_for_its_end()
+    {
+        int drawingThread = Environment.CurrentManagedThreadId;
+        using var gate = new ManualResetEventSlim();
+        int? ranOn = null;
+        bool? collect = null;
+        using var giving = new IdleGiveBack(c =>
+        {
+            gate.Wait();
+            (ranOn, collect) = (Environment.CurrentManagedThreadId, c);
+        });
+
+        giving.Begin(collect: true);
+        giving.Begin(collect: false); // a second start while it runs changes nothing
+        var opening = Task.Run(async () =>
+        {
+            await Task.Delay(20);
+            gate.Set();
+        });
+        double charged = giving.End(Stopwatch.GetTimestamp());
+
+        Assert.True(ranOn.HasValue && ranOn != drawingThread); // done by the time the frame goes on
+        Assert.True(collect);
+        Assert.True(charged > 0);
+        Assert.Equal(0, giving.End(Stopwatch.GetTimestamp())); // nothing started since
+        await opening;
+    }
+
+    private static long Ticks(double ms) => (long)Math.Round(ms * Ms);
+}
