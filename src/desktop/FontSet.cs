@@ -7,7 +7,8 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>
 /// The game's font: the first TTF or OTF file of the fonts folder, else Raylib's built-in one. Its glyphs
 /// are rasterised on a worker thread from the moment the window opens; only the atlas upload happens on
-/// the drawing thread, when a text is first drawn (a first screen without text never waits for it).
+/// the drawing thread, in the first frame if they are ready by then, else when a text is first drawn
+/// (a first screen without text never waits for them).
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -55,6 +56,17 @@ internal sealed unsafe class FontSet : IDisposable
             Finish();
             return spacing;
         }
+    }
+
+    /// <summary>
+    /// Uploads the atlas now if its glyphs are ready: called in the window's first frame, whose time is
+    /// the start-up's anyway, so that the first text drawn later (the main menu's, after a splash without
+    /// any) does not make its frame wait for the driver to clear and fill a texture of megabytes.
+    /// </summary>
+    public void FinishIfReady()
+    {
+        if (loading == null || loading.IsCompleted)
+            Finish();
     }
 
     private void Finish()

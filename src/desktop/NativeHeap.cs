@@ -32,6 +32,9 @@ internal static partial class NativeHeap
     /// own, given back to the system when freed. Otherwise glibc raises that threshold after the first
     /// large block is freed and keeps later ones in its heaps, one heap per thread that allocated, where
     /// pixels made on the picture workers and freed on the drawing thread would linger.
+    /// The free end of a heap is not given back by whichever call to free happens to find it large
+    /// (on the drawing thread that took 3 ms of a frame): <see cref="Trim"/> gives it back, after a
+    /// screen change, off the drawing thread.
     /// </summary>
     public static void KeepLargeBlocksApart()
     {
@@ -40,6 +43,7 @@ internal static partial class NativeHeap
         try
         {
             MallOpt(MmapThreshold, 256 * 1024);
+            MallOpt(TrimThreshold, 256 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -47,6 +51,7 @@ internal static partial class NativeHeap
         }
     }
 
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]

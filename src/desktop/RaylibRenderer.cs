@@ -20,6 +20,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly Vector2[] screen = new Vector2[FillGeometry.MaxVertices];
     private readonly TextureCache textures;
     private readonly FontSet fonts;
+    private bool fontsOffered;
     private readonly DrawList drawList = new();
     private bool clipping;
     private float pressScale = 1f;
@@ -169,6 +170,12 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
             Prepare(items[i].Item);
         textures.Work();
+        if (!fontsOffered)
+        {
+            fontsOffered = true;
+            fonts.FinishIfReady();
+        }
+
         for (int i = 0; i < items.Count; i++)
         {
             var d = items[i];

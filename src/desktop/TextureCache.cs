@@ -22,8 +22,12 @@ namespace Crumbelo.Platform.Desktop;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    // Frame time given to uploads (at least one picture a frame goes up).
-    private const double UploadBudgetMs = 3;
+    // Frame time given to uploads (at least one strip a frame goes up): a picture goes up in strips
+    // over as many frames as it takes, and shows once it is all there.
+    private const double UploadBudgetMs = 0.75;
+
+    // A strip of a picture handed to the driver at once: a few tens of microseconds' copying.
+    private const int StripBytes = 128 * 1024;
 
     // Pictures uploaded ahead and not drawn yet hold at most this much of the driver's memory.
     private const long AheadBudgetBytes = 8L * 1024 * 1024;
@@ -50,6 +54,8 @@ internal sealed class TextureCache : IDisposable
     private readonly Func<IReadOnlyList<Texture>>? upcoming;
     private readonly Dictionary<Texture, Entry> entries = new();
     private readonly List<PictureLoader.Result> ready = new();
+    // Pictures part of the way up, in the order they began.
+    private readonly List<Going> going = new();
     private readonly HashSet<Texture> seen = new();
     private readonly HashSet<Texture> onDisk = new();
     private readonly Stopwatch clock = new();
@@ -220,11 +226,25 @@ internal sealed class TextureCache : IDisposable
     private void Upload(bool all)
     {
         clock.Restart();
+        int strips = 0;
         int uploadedNeeded = 0;
-        int i = 0;
-        // Pictures a frame waits for go first, then the ones for later screens.
+        // Pictures a frame waits for go first, then the ones for later screens; of each, the ones
+        // already part of the way up first.
         for (int pass = 0; pass < 2; pass++)
         {
+            for (int g = 0; g < going.Count; g++)
+            {
+                var up = going[g];
+                if (up.Entry.Ahead != (pass == 1))
+                    continue;
+                if (!GoOn(up, all, ref strips))
+                    goto Out;
+                Finish(up);
+                going.RemoveAt(g--);
+                if (pass == 0)
+                    uploadedNeeded++;
+            }
+
             for (int k = 0; k < ready.Count; k++)
             {
                 var r = ready[k];
@@ -239,44 +259,88 @@ internal sealed class TextureCache : IDisposable
 
                 if (e.Ahead != (pass == 1))
                     continue;
-                if (!all && i > 0 && clock.Elapsed.TotalMilliseconds >= UploadBudgetMs)
-                    break;
-                long start = Stopwatch.GetTimestamp();
-                Take(r, e);
-                uploadTicks += Stopwatch.GetTimestamp() - start;
+                if (OutOfTime(all, strips))
+                    goto Out;
                 ready[k] = default;
-                i++;
+                var up = Begin(r, e);
+                if (up == null)
+                    continue;
+                going.Add(up);
+                if (!GoOn(up, all, ref strips))
+                    goto Out;
+                Finish(up);
+                going.Remove(up);
                 if (pass == 0)
                     uploadedNeeded++;
             }
         }
 
+    Out:
         ready.RemoveAll(r => r.Texture == null);
         if (uploadedNeeded > 0 && waiting == 0)
             settled = true;
     }
 
-    private void Take(PictureLoader.Result r, Entry e)
+    private bool OutOfTime(bool all, int strips) => !all && strips > 0 && clock.Elapsed.TotalMilliseconds >= UploadBudgetMs;
+
+    // A broken picture is done with at once (null); else its texture is made, empty, to be filled in strips.
+    private Going? Begin(PictureLoader.Result r, Entry e)
     {
+        if (r.Pixels == null)
+        {
+            e.Loading = false;
+            e.Failed = true;
+            if (!e.Ahead)
+                waiting--;
+            return null;
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        var up = new Going(e, r.Pixels, Start(r.Pixels, out var wide, out bool filled), wide);
+        if (filled)
+            up.Rows = up.Gpu.Height;
+        uploadTicks += Stopwatch.GetTimestamp() - start;
+        return up;
+    }
+
+    // Hands the driver strips of the picture until it is all up (true) or the frame's time is out.
+    private unsafe bool GoOn(Going up, bool all, ref int strips)
+    {
+        var shown = up.Wide ?? up.Pixels;
+        int rowBytes = shown.Width * 4;
+        int rowsPerStrip = Math.Max(1, StripBytes / rowBytes);
+        while (up.Rows < up.Gpu.Height)
+        {
+            if (OutOfTime(all, strips))
+                return false;
+            long start = Stopwatch.GetTimestamp();
+            int rows = Math.Min(rowsPerStrip, up.Gpu.Height - up.Rows);
+            Rlgl.UpdateTexture(up.Gpu.Id, 0, up.Rows, up.Gpu.Width, rows, PixelFormat.UncompressedR8G8B8A8, shown.Data + ((long)up.Rows * rowBytes));
+            up.Rows += rows;
+            strips++;
+            uploadTicks += Stopwatch.GetTimestamp() - start;
+        }
+
+        return true;
+    }
+
+    // The whole picture is up: it is drawn with once and shows from now on.
+    private void Finish(Going up)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var e = up.Entry;
+        up.DisposePixelsElsewhere();
+        Touch(up.Gpu);
+        uploadTicks += Stopwatch.GetTimestamp() - start;
         e.Loading = false;
         if (!e.Ahead)
             waiting--;
-        if (r.Pixels == null)
-        {
-            e.Failed = true;
-            return;
-        }
-
-        Texture2D gpu;
-        using (r.Pixels)
-            gpu = Upload(r.Pixels);
-        Touch(gpu);
         Uploads++;
         if (e.Ahead)
             UploadedAhead++;
         if (e.Gpu != null)
             Unload(e.Gpu.Value);
-        e.Gpu = gpu;
+        e.Gpu = up.Gpu;
     }
 
     /// <summary>The list of the pictures the screens built so far need is read again when it has grown.</summary>
@@ -399,21 +463,39 @@ internal sealed class TextureCache : IDisposable
 
     private unsafe Texture2D Upload(RgbaPixels pixels)
     {
-        // A picture of one colour (a shade over the screen) is drawn as well from a few pixels
-        // stretched, and a full-screen one would otherwise cost megabytes of the driver's memory.
-        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
-        bool flat = all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
-        using var wide = flat ? null : SamplingShape.Widen(pixels);
-        var shown = wide ?? pixels;
-        var image = new Image
+        var gpu = Start(pixels, out var wide, out bool filled);
+        using (wide)
         {
-            Data = shown.Data,
-            Width = flat ? FlatSide : shown.Width,
-            Height = flat ? FlatSide : shown.Height,
+            var shown = wide ?? pixels;
+            if (!filled)
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8, shown.Data);
+        }
+
+        return gpu;
+    }
+
+    /// <summary>
+    /// Makes the texture for a picture, empty but for a picture of one colour (a shade over the
+    /// screen), which is drawn as well from a few pixels stretched and goes up whole at once
+    /// (<paramref name="flat"/>; a full-screen one would otherwise cost megabytes of the driver's
+    /// memory). The pixels to fill it
+    /// with are the picture's own, or <paramref name="wide"/>, a widened copy the caller disposes.
+    /// </summary>
+    private unsafe Texture2D Start(RgbaPixels pixels, out RgbaPixels? wide, out bool flat)
+    {
+        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
+        flat = all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
+        wide = flat ? null : SamplingShape.Widen(pixels);
+        var shown = wide ?? pixels;
+        int width = flat ? FlatSide : shown.Width, height = flat ? FlatSide : shown.Height;
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(flat ? shown.Data : null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         if (wide != null)
@@ -427,6 +509,13 @@ internal sealed class TextureCache : IDisposable
         foreach (var r in ready)
             r.Pixels?.Dispose();
         ready.Clear();
+        foreach (var up in going)
+        {
+            up.DisposePixels();
+            Unload(up.Gpu);
+        }
+
+        going.Clear();
         foreach (var e in entries.Values)
         {
             if (e.Gpu != null)
@@ -435,6 +524,37 @@ internal sealed class TextureCache : IDisposable
 
         entries.Clear();
         Raylib.UnloadTexture(White);
+    }
+
+    // A picture on its way up: its texture, its pixels and how many rows of them the driver has.
+    private sealed class Going(Entry entry, RgbaPixels pixels, Texture2D gpu, RgbaPixels? wide)
+    {
+        public Entry Entry { get; } = entry;
+
+        public RgbaPixels Pixels { get; } = pixels;
+
+        public RgbaPixels? Wide { get; } = wide;
+
+        public Texture2D Gpu { get; } = gpu;
+
+        public int Rows;
+
+        public void DisposePixels()
+        {
+            Wide?.Dispose();
+            Pixels.Dispose();
+        }
+
+        /// <summary>
+        /// Frees the pixels on a worker: each is a mapping of its own (see <see cref="NativeHeap"/>),
+        /// and unmapping megabytes takes the drawing thread a millisecond or more.
+        /// </summary>
+        public void DisposePixelsElsewhere()
+        {
+            if (Wide != null)
+                ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), Wide, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), Pixels, preferLocal: false);
+        }
     }
 
     private sealed class Entry

@@ -10,6 +10,7 @@ namespace Crumbelo.State;
 /// bonus time is stored as text in one format that does not depend on the device's culture
 /// ("2024-03-10T09:30:15"); times written by earlier versions, in the date-and-time format of the
 /// culture of their launch, are still read (in the device culture's format, then the invariant one's).
+/// Its saves do not make a frame wait for the disk (see <see cref="SettingsStore.SaveSoon"/>).
 /// </summary>
 public class Player : Behaviour
 {
@@ -33,7 +34,7 @@ public class Player : Behaviour
         {
             SavePlayerScore();
             Store.SetString(IsPlayerScoreSet, "True");
-            Store.Save();
+            Store.SaveSoon();
         }
         else
         {
@@ -69,7 +70,7 @@ public class Player : Behaviour
     public void SavePlayerScore()
     {
         Store.SetInt(PlayerScore, score);
-        Store.Save();
+        Store.SaveSoon();
     }
 
     public bool DeductPlayerCoins(int value)
@@ -112,7 +113,7 @@ public class Player : Behaviour
     {
         Store.SetString(GAME_LAST_OPENED, Format(Device.Now));
         Store.SetInt(Video_Bonus_Index, 2);
-        Store.Save();
+        Store.SaveSoon();
     }
 
     /// <summary>The local time to whole seconds, the same under every culture (a change of language or region never breaks it).</summary>

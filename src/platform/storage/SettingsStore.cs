@@ -196,6 +196,19 @@ public sealed class SettingsStore
     }
 
     /// <summary>
+    /// Saves what matters less than a frame: in a store that <see cref="WritesInBackground"/> the write
+    /// is started on the worker (<see cref="SaveInBackground"/>; one under way is left to finish, and
+    /// the frame's flush starts the next), else it is <see cref="Save"/>.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (WritesInBackground)
+            SaveInBackground();
+        else
+            Save();
+    }
+
+    /// <summary>
     /// Starts writing pending changes on a worker, as <see cref="Save"/> would, so that the caller does
     /// not wait for the disk (a write with its flush takes a millisecond or two on a quiet disk, far
     /// more on a busy one). Nothing is started while a write is under way. What the write merged from

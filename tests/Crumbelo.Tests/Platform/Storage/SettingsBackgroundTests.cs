@@ -103,4 +103,32 @@ public class SettingsBackgroundTests : IDisposable
         Assert.Equal(1, Reread(folder).GetInt("9CreamGrid"));
         Assert.Contains(log.Texts(), t => t.Contains("can be written again", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(false)] // a store of the headless host: written before the call returns
+    [InlineData(true)] // the window's: the call returns while the write waits for the folder
+    public void A_save_that_can_wait_does_not_wait_for_the_disk_in_the_window(bool background)
+    {
+        var store = new SettingsStore(log, dir.Path) { WritesInBackground = background };
+
+        using (FolderLock.Take(dir.Path, TimeSpan.FromSeconds(1), out _))
+        {
+            if (background)
+            {
+                store.SetInt("PlayerScore", 7);
+                store.SaveSoon();
+                Assert.Equal((true, 0), (store.IsWriting, store.WriteCount));
+            }
+        }
+
+        if (!background)
+        {
+            store.SetInt("PlayerScore", 7);
+            store.SaveSoon();
+            Assert.Equal((false, 1), (store.IsWriting, store.WriteCount));
+        }
+
+        store.Save();
+        Assert.Equal(7, Reread(dir.Path).GetInt("PlayerScore"));
+    }
 }
