@@ -23,7 +23,10 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     public const int MaxSide = 4096;
 
     // Frame time given to handing a photo's pictures to the driver (at least one a frame goes up).
-    private const double UploadBudgetMs = 3;
+    private const double UploadBudgetMs = 0.75;
+
+    // Pictures the worker makes ahead of their upload: the rest wait to be made, not in memory.
+    private const int MadeAhead = 2;
 
     // Rows of the photo drawn and read back a frame: about a millisecond of the software driver's work at the photo's width.
     private const int StripRows = 64;
@@ -103,17 +106,31 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     {
         foreach (var texture in pictures)
         {
+            while (!s.Room.Wait(TimeSpan.FromMilliseconds(50)))
+            {
+                if (s.Cancelled)
+                    return;
+            }
+
             if (s.Cancelled)
                 return;
+            bool made = false;
             try
             {
                 if (rasterize(texture, s.Scale) is { } pixels)
+                {
                     s.Made.Enqueue((texture, pixels));
+                    made = true;
+                }
             }
             catch (Exception ex)
             {
                 log.Warning($"render: cannot rasterise \"{texture.Name}\" for a photo: {ex.Message}");
             }
+
+            // A picture that could not be made takes no room.
+            if (!made)
+                s.Room.Release();
         }
     }
 
@@ -128,10 +145,14 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
 
         clock.Restart();
         bool done = s.Rasterising.IsCompleted;
-        while ((s.Sharp.Count == 0 || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && s.Made.TryDequeue(out var made))
+        int uploaded = 0;
+        while ((uploaded == 0 || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && s.Made.TryDequeue(out var made))
         {
-            using (made.Pixels)
-                s.Sharp[made.Texture] = textures.UploadForDrawing(made.Pixels);
+            s.Sharp[made.Texture] = textures.UploadForDrawing(made.Pixels);
+            uploaded++;
+            s.Room.Release();
+            // Unmapping megabytes would take the drawing thread a millisecond.
+            ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), made.Pixels, preferLocal: false);
         }
 
         if (done && s.Made.IsEmpty)
@@ -285,6 +306,9 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         public volatile bool Cancelled;
 
         public ConcurrentQueue<(Texture Texture, RgbaPixels Pixels)> Made { get; } = new();
+
+        /// <summary>Room for pictures made and not uploaded yet.</summary>
+        public SemaphoreSlim Room { get; } = new(MadeAhead);
 
         public Dictionary<Texture, Texture2D> Sharp { get; } = new();
     }

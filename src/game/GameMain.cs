@@ -317,6 +317,7 @@ public static class GameMain
 
         using var window = host;
         var (settings, config, assets) = loading.GetAwaiter().GetResult();
+        SceneRehearsal.Start();
         return Play(host, options, settings, config, assets, ads: null, "window closed");
     }
 
