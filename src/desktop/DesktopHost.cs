@@ -99,6 +99,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Frame times of <see cref="Run"/> so far.</summary>
     internal FrameStats Stats => stats;
 
+    /// <summary>Raised once, when the first frame has been shown.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Runs after each frame is drawn, before it is shown (benchmarks look at the pixels).</summary>
     internal Action? FrameDrawn { get; set; }
 
@@ -203,6 +206,7 @@ public sealed class DesktopHost : GameHost
         {
             firstFrameDrawn = true;
             log.Info("window: first frame drawn");
+            FirstFrameShown?.Invoke();
         }
 
         // What the giving back may have delayed the next frame by counts with this frame.

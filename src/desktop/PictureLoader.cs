@@ -8,7 +8,10 @@ namespace Crumbelo.Platform.Desktop;
 /// Worker threads that make the pixels of pictures off the drawing thread: from the disk cache, or
 /// with Skia when it has none. Pictures a frame is waiting for go first, then pictures the next
 /// screens will need (their pixels are handed back to be uploaded ahead), then pictures only put on
-/// disk for later. The drawing thread takes finished pixels with <see cref="TryTake"/> and owns them.
+/// disk for later. The drawing thread takes finished pixels with <see cref="TryTake"/> and owns them,
+/// and says when it is done with them (<see cref="HandedBack"/>): while more than
+/// <see cref="MadeBudgetBytes"/> of pixels wait to go up, the workers wait too, so that pictures made
+/// faster than the driver is handed them wait to be made, not in memory.
 /// </summary>
 internal sealed class PictureLoader : IDisposable
 {
@@ -27,6 +30,9 @@ internal sealed class PictureLoader : IDisposable
     /// <summary>Finished pixels (null when the picture could not be made) for a picture at a scale.</summary>
     public readonly record struct Result(Texture Texture, float Scale, RgbaPixels? Pixels);
 
+    /// <summary>Pixels made and not handed back beyond which no more are made.</summary>
+    public const long MadeBudgetBytes = 16L * 1024 * 1024;
+
     private readonly Log log;
     private readonly Func<Texture, float, RgbaPixels?> rasterize;
     private readonly Func<Texture, float, bool>? prepare;
@@ -37,6 +43,7 @@ internal sealed class PictureLoader : IDisposable
     private readonly Thread[] workers;
     private bool stopping;
     private int rasterised;
+    private long madeBytes;
 
     public PictureLoader(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, bool>? prepare, int workerCount)
     {
@@ -81,8 +88,30 @@ internal sealed class PictureLoader : IDisposable
         }
     }
 
-    /// <summary>Takes finished pixels, if any; the caller disposes them.</summary>
+    /// <summary>Takes finished pixels, if any; the caller disposes them, and hands them back.</summary>
     public bool TryTake(out Result result) => results.TryDequeue(out result);
+
+    /// <summary>The caller is done with pixels it took (they went up, or are not wanted).</summary>
+    public void HandedBack(RgbaPixels? pixels)
+    {
+        if (pixels == null)
+            return;
+        lock (gate)
+        {
+            madeBytes -= pixels.Length;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Pixels made and not handed back yet, in bytes.</summary>
+    public long MadeBytes
+    {
+        get
+        {
+            lock (gate)
+                return madeBytes;
+        }
+    }
 
     /// <summary>Waits until some pixels are finished (or the time is up).</summary>
     public bool WaitForResult(TimeSpan limit) => finished.Wait(limit);
@@ -97,7 +126,7 @@ internal sealed class PictureLoader : IDisposable
             lock (gate)
             {
                 int p;
-                while ((p = Array.FindIndex(queues, q => q.Count > 0)) < 0 && !stopping)
+                while (((p = Array.FindIndex(queues, q => q.Count > 0)) < 0 || (p != (int)Priority.Disk && madeBytes >= MadeBudgetBytes)) && !stopping)
                     Monitor.Wait(gate);
                 if (stopping)
                     return;
@@ -115,7 +144,12 @@ internal sealed class PictureLoader : IDisposable
             RgbaPixels? pixels = null;
             Guard(texture, () => pixels = rasterize(texture, scale));
             if (pixels != null)
+            {
                 Interlocked.Increment(ref rasterised);
+                lock (gate)
+                    madeBytes += pixels.Length;
+            }
+
             results.Enqueue(new Result(texture, scale, pixels));
             finished.Release();
         }

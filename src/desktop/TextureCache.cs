@@ -187,6 +187,9 @@ internal sealed class TextureCache : IDisposable
             {
                 loader.WaitForResult(TimeSpan.FromMilliseconds(50));
                 Collect();
+                // What is in goes up meanwhile: the workers make no more than the loader's budget ahead of it.
+                if (loader.MadeBytes >= PictureLoader.MadeBudgetBytes)
+                    Upload(all: true);
             }
         }
 
@@ -215,6 +218,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (r.Scale != scale || !entries.TryGetValue(r.Texture, out var e))
             {
+                loader.HandedBack(r.Pixels);
                 r.Pixels?.Dispose();
                 continue;
             }
@@ -252,6 +256,7 @@ internal sealed class TextureCache : IDisposable
                     continue;
                 if (!entries.TryGetValue(r.Texture, out var e))
                 {
+                    loader.HandedBack(r.Pixels);
                     r.Pixels?.Dispose();
                     ready[k] = default;
                     continue;
@@ -329,6 +334,7 @@ internal sealed class TextureCache : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         var e = up.Entry;
+        loader.HandedBack(up.Pixels);
         up.DisposePixelsElsewhere();
         Touch(up.Gpu);
         uploadTicks += Stopwatch.GetTimestamp() - start;
