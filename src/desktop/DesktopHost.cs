@@ -35,6 +35,7 @@ public sealed class DesktopHost : GameHost
     private readonly IdleGiveBack giving;
     private long frameStart;
     private long allocatedAtGiveBack;
+    private bool giveBackAsked;
     private double worldMs;
     private double photoMs;
     private double drawMs;
@@ -98,6 +99,12 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>Frame times of <see cref="Run"/> so far.</summary>
     internal FrameStats Stats => stats;
+
+    /// <summary>
+    /// Asks for memory to be given back at the next frame, as after a screen change (from any thread:
+    /// work done off the drawing thread that left garbage behind).
+    /// </summary>
+    public void GiveBackSoon() => Volatile.Write(ref giveBackAsked, true);
 
     /// <summary>Raised once, when the first frame has been shown.</summary>
     public event Action? FirstFrameShown;
@@ -197,7 +204,7 @@ public sealed class DesktopHost : GameHost
         // One picture a frame: requests due together would be the same picture under several names.
         if (shots.TryTakeDue((IReadOnlyList<string>?)screens?.Covers ?? Array.Empty<string>(), out string name))
             SaveScreenshot(name);
-        if (renderer.Textures.TakeSettled())
+        if (renderer.Textures.TakeSettled() | Interlocked.Exchange(ref giveBackAsked, false))
             StartGivingBack();
         Raylib.EndDrawing();
         long back = Stopwatch.GetTimestamp();

@@ -317,8 +317,8 @@ public static class GameMain
 
         using var window = host;
         var (settings, config, assets) = loading.GetAwaiter().GetResult();
-        // Once the first frame is up, so that the rehearsal does not slow it down.
-        host.FirstFrameShown += () => SceneRehearsal.Start();
+        // Once the first frame is up, so that the rehearsal does not slow it down; what it leaves is given back at once.
+        host.FirstFrameShown += () => SceneRehearsal.Start(host.GiveBackSoon);
         return Play(host, options, settings, config, assets, ads: null, "window closed");
     }
 

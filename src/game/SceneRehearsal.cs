@@ -18,7 +18,12 @@ internal static class SceneRehearsal
     // The first frames run every behaviour's start and first step.
     private const int Frames = 2;
 
-    public static Task Start() => Task.Run(Rehearse);
+    /// <summary>Starts the rehearsal; <paramref name="done"/> runs on its thread when it is over (the window gives back what it left).</summary>
+    public static Task Start(Action done) => Task.Run(() =>
+    {
+        Rehearse();
+        done();
+    });
 
     private static void Rehearse()
     {
