@@ -151,8 +151,7 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
             s.Sharp[made.Texture] = textures.UploadForDrawing(made.Pixels);
             uploaded++;
             s.Room.Release();
-            // Unmapping megabytes would take the drawing thread a millisecond.
-            ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), made.Pixels, preferLocal: false);
+            TextureCache.DisposeElsewhere(made.Pixels);
         }
 
         if (done && s.Made.IsEmpty)

@@ -218,8 +218,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (r.Scale != scale || !entries.TryGetValue(r.Texture, out var e))
             {
-                loader.HandedBack(r.Pixels);
-                r.Pixels?.Dispose();
+                Drop(r.Pixels);
                 continue;
             }
 
@@ -256,8 +255,7 @@ internal sealed class TextureCache : IDisposable
                     continue;
                 if (!entries.TryGetValue(r.Texture, out var e))
                 {
-                    loader.HandedBack(r.Pixels);
-                    r.Pixels?.Dispose();
+                    Drop(r.Pixels);
                     ready[k] = default;
                     continue;
                 }
@@ -284,6 +282,13 @@ internal sealed class TextureCache : IDisposable
         ready.RemoveAll(r => r.Texture == null);
         if (uploadedNeeded > 0 && waiting == 0)
             settled = true;
+    }
+
+    // Pixels no longer wanted (their picture went, or its scale changed) go back to the workers' budget.
+    private void Drop(RgbaPixels? pixels)
+    {
+        loader.HandedBack(pixels);
+        pixels?.Dispose();
     }
 
     private bool OutOfTime(bool all, int strips) => !all && strips > 0 && clock.Elapsed.TotalMilliseconds >= UploadBudgetMs;
@@ -460,6 +465,13 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The part of a texture's coordinates that shows its picture: (1, 1) but for a texture that went up wider (see <see cref="SamplingShape"/>).</summary>
     public Vector2 UvScale(Texture2D gpu) => widened.Count == 0 || !widened.TryGetValue(gpu.Id, out var part) ? Vector2.One : part;
 
+    /// <summary>
+    /// Frees pixels that went up on a worker: each is a mapping of its own (see <see cref="NativeHeap"/>),
+    /// and unmapping megabytes takes the drawing thread a millisecond or more.
+    /// </summary>
+    public static void DisposeElsewhere(RgbaPixels pixels) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), pixels, preferLocal: false);
+
     /// <summary>Gives a texture of this cache back to the driver.</summary>
     public void Unload(Texture2D gpu)
     {
@@ -551,15 +563,11 @@ internal sealed class TextureCache : IDisposable
             Pixels.Dispose();
         }
 
-        /// <summary>
-        /// Frees the pixels on a worker: each is a mapping of its own (see <see cref="NativeHeap"/>),
-        /// and unmapping megabytes takes the drawing thread a millisecond or more.
-        /// </summary>
         public void DisposePixelsElsewhere()
         {
             if (Wide != null)
-                ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), Wide, preferLocal: false);
-            ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), Pixels, preferLocal: false);
+                DisposeElsewhere(Wide);
+            DisposeElsewhere(Pixels);
         }
     }
 

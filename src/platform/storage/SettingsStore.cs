@@ -273,7 +273,7 @@ public sealed class SettingsStore
                 throw new IOException($"the data folder cannot be locked ({lockProblem})");
             var merged = job.Values;
             if (!MergeFromFile(target, merged, job.OnDisk))
-                return new WriteOutcome(job.Values, Merged: null, Problem: null, Unwritable: true);
+                return new WriteOutcome(job.Written, Merged: null, Problem: null, Unwritable: true);
             byte[] bytes = Serialize(merged);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -316,17 +316,7 @@ public sealed class SettingsStore
         }
 
         // What another launch wrote is taken in for the keys not changed here while the write went on.
-        foreach (string key in outcome.Merged.Keys.Union(outcome.Written.Keys).ToArray())
-        {
-            bool changedSince = values.TryGetValue(key, out var now) != outcome.Written.TryGetValue(key, out var then) || (now != null && !now.Equals(then));
-            if (changedSince)
-                continue;
-            if (outcome.Merged.TryGetValue(key, out var merged))
-                values[key] = merged;
-            else
-                values.Remove(key);
-        }
-
+        TakeUnchanged(values, outcome.Written, outcome.Merged);
         lastOnDisk = outcome.Merged;
         WriteCount++;
         if (Failing)
@@ -368,18 +358,26 @@ public sealed class SettingsStore
                 break;
         }
 
-        foreach (string key in disk.Keys.Union(before.Keys).ToArray())
+        TakeUnchanged(mine, before, disk);
+        return true;
+    }
+
+    /// <summary>
+    /// Every key of <paramref name="mine"/> that still holds what <paramref name="before"/> holds (both
+    /// absent counts as the same) takes the value of <paramref name="theirs"/>, or goes when it has none.
+    /// </summary>
+    private static void TakeUnchanged(Dictionary<string, object> mine, Dictionary<string, object> before, Dictionary<string, object> theirs)
+    {
+        foreach (string key in theirs.Keys.Union(before.Keys).ToArray())
         {
             bool changedHere = mine.TryGetValue(key, out var value) != before.TryGetValue(key, out var old) || (value != null && !value.Equals(old));
             if (changedHere)
                 continue;
-            if (disk.TryGetValue(key, out var theirs))
-                mine[key] = theirs;
+            if (theirs.TryGetValue(key, out var their))
+                mine[key] = their;
             else
                 mine.Remove(key);
         }
-
-        return true;
     }
 
     // What the file held after this launch last read or wrote it.
