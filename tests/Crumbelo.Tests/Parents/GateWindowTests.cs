@@ -40,6 +40,9 @@ public class GateWindowTests
         try
         {
             WaitFor(() => Shots(shots, "MainMenu") == 1, "the main menu", output);
+            // The banner comes 1.5 s into the main scene. A gate shown in the same frame would share its
+            // picture, named after the banner, and the gate's own would never come.
+            WaitFor(() => Shots(shots, "ad-banner") == 1, "the banner", output);
             Thread.Sleep(800);
 
             // A child's try: the gate opens, the button is let go after a second, nothing opens.
