@@ -55,13 +55,19 @@ public sealed class DesktopHost : GameHost
     private readonly Task<IAudioBackend> audioOpening;
     private bool audioTaken;
 
+    /// <summary>
+    /// Readies the process for a window: call it first, before the launch starts work on other threads
+    /// (the C heap is set up for the pictures and the driver; see <see cref="NativeHeap.Configure"/>).
+    /// </summary>
+    public static void PrepareProcess() => NativeHeap.Configure();
+
     /// <summary>Opens the window.</summary>
     public DesktopHost(Log log, DesktopHostOptions options)
         : base(log, new ClampedClock(() => Raylib.GetFrameTime(), maxStep: MaxFrameSeconds, fallbackStep: 1f / 60f))
     {
         this.log = log;
         this.options = options;
-        NativeHeap.KeepLargeBlocksApart();
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sound device (tens of milliseconds, more when there is none to find) opens on a worker
         // while the window opens here: neither waits for the other.
@@ -80,7 +86,7 @@ public sealed class DesktopHost : GameHost
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
         renderer = new RaylibRenderer(log, options);
-        camera = new DesktopPhotoCamera(log, renderer.Textures);
+        camera = new DesktopPhotoCamera(log, renderer.Textures, GiveBackSoon);
         pointer = new PointerFeed(Input);
         takeButton = TakeButton;
         giving = new IdleGiveBack(GiveBackMemory);
@@ -380,6 +386,8 @@ public sealed class DesktopHost : GameHost
     {
         if (world.ActiveScene == lastScene)
             return;
+        if (lastScene != null)
+            renderer.Textures.SceneChanged();
         lastScene = world.ActiveScene;
         if (lastScene != null)
             RequestScreenshot(lastScene.ToLowerInvariant());

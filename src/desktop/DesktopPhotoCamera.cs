@@ -37,10 +37,14 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     private readonly Stopwatch clock = new();
     private Sitting? sitting;
 
-    public DesktopPhotoCamera(Log log, TextureCache textures)
+    private readonly Action giveBack;
+
+    /// <param name="giveBack">Asks for memory to be given back at the next frame.</param>
+    public DesktopPhotoCamera(Log log, TextureCache textures, Action giveBack)
     {
         this.log = log;
         this.textures = textures;
+        this.giveBack = giveBack;
     }
 
     public bool CanTakePhotos => true;
@@ -50,6 +54,9 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
 
     public void Take(GameObject subject, Vector2 min, Vector2 max, Color background, float scale, Action<RasterImage?> taken) =>
         pending.Enqueue(new Request(subject, min, max, background, scale, taken));
+
+    // The photo's pixels (and what saving it made) are garbage now: they go back at the next frame.
+    public void HandBack(RasterImage photo) => giveBack();
 
     /// <summary>Takes the photos asked for a step further; call inside a frame's drawing, before the window is drawn.</summary>
     public void Develop(RaylibRenderer renderer, float windowScale)

@@ -10,6 +10,7 @@ namespace Crumbelo.Platform.Desktop;
 internal static partial class NativeHeap
 {
     private static bool unavailable;
+    private static bool configured;
 
     /// <summary>Gives free pages of the C heap back to the system (glibc only; elsewhere it does nothing).</summary>
     public static void Trim()
@@ -28,22 +29,32 @@ internal static partial class NativeHeap
     }
 
     /// <summary>
-    /// Makes every block of 256 KiB or more (a picture's pixels, a texture's storage) a mapping of its
-    /// own, given back to the system when freed. Otherwise glibc raises that threshold after the first
-    /// large block is freed and keeps later ones in its heaps, one heap per thread that allocated, where
-    /// pixels made on the picture workers and freed on the drawing thread would linger.
-    /// The free end of a heap is not given back by whichever call to free happens to find it large
-    /// (on the drawing thread that took 3 ms of a frame): <see cref="Trim"/> gives it back, after a
-    /// screen change, off the drawing thread.
+    /// Sets how the C heap holds memory for this process; call it before the process starts threads
+    /// of its own (the window's constructor calls it again, which changes nothing).
+    /// <list type="bullet">
+    /// <item>Every block of 256 KiB or more (a picture's pixels, a texture's storage) is a mapping of
+    /// its own, given back to the system when freed. Otherwise glibc raises that threshold after the
+    /// first large block is freed and keeps later ones in its heaps.</item>
+    /// <item>All threads share one heap. By default glibc gives threads that allocate at once heaps of
+    /// their own, up to eight per core: the picture workers, the driver's drawing threads, the sound
+    /// and the settings writer each left a megabyte or two in theirs, how much depending on who ran
+    /// when, so that the peak of one cake moved by 7 MiB between runs. The blocks taken in a frame are
+    /// few and small, so threads seldom wait for each other on it.</item>
+    /// <item>The free end of the heap is not given back by whichever call to free happens to find it
+    /// large (on the drawing thread that took 3 ms of a frame): <see cref="Trim"/> gives it back,
+    /// after a screen change, off the drawing thread.</item>
+    /// </list>
     /// </summary>
-    public static void KeepLargeBlocksApart()
+    public static void Configure()
     {
-        if (unavailable || !OperatingSystem.IsLinux())
+        if (configured || unavailable || !OperatingSystem.IsLinux())
             return;
+        configured = true;
         try
         {
             MallOpt(MmapThreshold, 256 * 1024);
             MallOpt(TrimThreshold, 256 * 1024 * 1024);
+            MallOpt(ArenaMax, 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -53,6 +64,7 @@ internal static partial class NativeHeap
 
     private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int option, int value);

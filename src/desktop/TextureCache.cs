@@ -70,6 +70,7 @@ internal sealed class TextureCache : IDisposable
     private bool firstScreen = true;
     private bool settled;
     private long frame;
+    private long sceneChangedAt = long.MinValue;
     private long uploadTicks;
 
     /// <param name="upcoming">The pictures the screens built so far will need, in the order they are played; null uploads nothing ahead.</param>
@@ -172,8 +173,10 @@ internal sealed class TextureCache : IDisposable
     public void Work()
     {
         frame++;
-        if (frame % SweepFrames == 0)
-            ReleaseUnused();
+        if (frame == sceneChangedAt + 2)
+            ReleaseUnused(unusedFrames: 1);
+        else if (frame % SweepFrames == 0)
+            ReleaseUnused(UnusedFrames);
         LookAhead();
 
         Collect();
@@ -395,12 +398,20 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private void ReleaseUnused()
+    /// <summary>
+    /// The scene has just changed: the old scene's objects are gone and cannot draw again, so the
+    /// pictures the new scene did not draw in its first frame give their copies back at once, before
+    /// the new scene's come (the splash's are 8 MiB, which would otherwise be held beside the main
+    /// menu's for two seconds).
+    /// </summary>
+    public void SceneChanged() => sceneChangedAt = frame;
+
+    private void ReleaseUnused(int unusedFrames)
     {
         unused.Clear();
         foreach (var (texture, e) in entries)
         {
-            if (e.Gpu != null && !e.Ahead && !e.Loading && frame - e.LastUsed > UnusedFrames)
+            if (e.Gpu != null && !e.Ahead && !e.Loading && frame - e.LastUsed > unusedFrames)
                 unused.Add(texture);
         }
 

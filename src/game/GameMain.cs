@@ -96,6 +96,7 @@ public static class GameMain
 
         // Opening the window keeps this thread busy for a while: settings, configuration and the
         // pictures' metadata are read meanwhile on another, and the picture library's code gets ready.
+        DesktopHost.PrepareProcess();
         var loading = Task.Run(() => Load(options, dataDir, log));
         Task.Run(PrepareCultureData);
         if (!File.Exists(Path.Combine(SvgRasterizer.DefaultCacheFolder(), PictureSizeCache.FileName)))

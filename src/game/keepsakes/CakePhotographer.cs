@@ -60,13 +60,13 @@ public class CakePhotographer : Behaviour
         IsDeveloping = true;
         var at = cake.WorldPosition;
         var centre = new Vector2(at.X, at.Y);
-        camera.Take(cake, centre + frameMin, centre + frameMax, Background, PhotoScale, image => Developed(photos, image));
+        camera.Take(cake, centre + frameMin, centre + frameMax, Background, PhotoScale, image => Developed(camera, photos, image));
     }
 
     /// <summary>The photo being written to its folder, if one is (tests wait for it).</summary>
     internal Task? Saving { get; private set; }
 
-    private void Developed(PhotoFolder photos, RasterImage? image)
+    private void Developed(IPhotoCamera camera, PhotoFolder photos, RasterImage? image)
     {
         if (image == null)
         {
@@ -82,7 +82,11 @@ public class CakePhotographer : Behaviour
         Saving = Task.Run(() =>
         {
             string? saved = photos.Save(image, when);
-            world.Post(() => Saved(saved));
+            world.Post(() =>
+            {
+                Saved(saved);
+                camera.HandBack(image);
+            });
         });
     }
 

@@ -18,4 +18,13 @@ public interface IPhotoCamera
     /// not be drawn.
     /// </summary>
     void Take(GameObject subject, Vector2 min, Vector2 max, Color background, float scale, Action<RasterImage?> taken);
+
+    /// <summary>
+    /// Hands back a photo this camera gave once nothing holds it any more (on the main thread). A photo
+    /// is megabytes: the window gives them back to the system at once, instead of whenever the runtime
+    /// next collects, which would be as the next screen builds.
+    /// </summary>
+    void HandBack(RasterImage photo)
+    {
+    }
 }

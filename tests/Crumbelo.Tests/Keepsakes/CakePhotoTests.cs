@@ -25,14 +25,23 @@ public class CakePhotoTests
 
         public List<(GameObject Subject, Vector2 Min, Vector2 Max)> Asked { get; } = new();
 
+        public List<RasterImage> Given { get; } = new();
+
+        public List<RasterImage> HandedBack { get; } = new();
+
         public bool CanTakePhotos => true;
 
         public void Take(GameObject subject, Vector2 min, Vector2 max, Color background, float scale, Action<RasterImage?> taken)
         {
             Asked.Add((subject, min, max));
             int w = (int)(max.X - min.X), h = (int)(max.Y - min.Y);
-            taken(Fails ? null : new RasterImage(Enumerable.Repeat((byte)200, w * h * 4).ToArray(), w, h));
+            var photo = Fails ? null : new RasterImage(Enumerable.Repeat((byte)200, w * h * 4).ToArray(), w, h);
+            if (photo != null)
+                Given.Add(photo);
+            taken(photo);
         }
+
+        public void HandBack(RasterImage photo) => HandedBack.Add(photo);
     }
 
     private static DecorationScreen FinishedCake(GameRig rig)
@@ -80,6 +89,8 @@ public class CakePhotoTests
         string saved = Assert.Single(Directory.GetFiles(temp.File("Crumbelo")));
         Assert.Equal("cake-2026-12-24_09-30-00.png", Path.GetFileName(saved));
         Assert.Equal(saved, screen.GameObject.Require<CakePhotographer>().LastSaved);
+        // Once written, the photo goes back to the camera, which frees its megabytes.
+        Assert.Same(Assert.Single(camera.Given), Assert.Single(camera.HandedBack));
 
         // The flash fades away by itself.
         rig.Host.Seconds(1);
@@ -120,6 +131,9 @@ public class CakePhotoTests
         Assert.Empty(rig.Errors);
         Assert.Equal("in the way", File.ReadAllText(temp.File("Crumbelo")));
         Assert.Equal(GameState.DecorationScene, rig.Navigation!.NavigationStackPeek());
+        // A photo that was drawn and not saved goes back all the same.
+        if (camera is FakeCamera fake)
+            Assert.Equal(fake.Given, fake.HandedBack);
 
         // And the finished cake can still be left.
         screen.HomeButtonClick();
