@@ -36,9 +36,9 @@ internal static partial class NativeHeap
     /// its own, given back to the system when freed. Otherwise glibc raises that threshold after the
     /// first large block is freed and keeps later ones in its heaps.</item>
     /// <item>All threads share one heap. By default glibc gives threads that allocate at once heaps of
-    /// their own, up to eight per core: the picture workers, the driver's drawing threads, the sound
-    /// and the settings writer each left a megabyte or two in theirs, how much depending on who ran
-    /// when, so that the peak of one cake moved by 7 MiB between runs. The blocks taken in a frame are
+    /// their own, up to eight per core: the picture workers, the driver's drawing threads and the
+    /// settings writer each left a megabyte or two in theirs, how much depending on who ran when, so
+    /// that the peak of one cake moved by 7 MiB between runs. The blocks taken in a frame are
     /// few and small, so threads seldom wait for each other on it.</item>
     /// <item>The free end of the heap is not given back by whichever call to free happens to find it
     /// large (on the drawing thread that took 3 ms of a frame): <see cref="Trim"/> gives it back,
