@@ -271,11 +271,13 @@ internal sealed class TextureCache : IDisposable
                 var up = Begin(r, e);
                 if (up == null)
                     continue;
-                going.Add(up);
                 if (!GoOn(up, all, ref strips))
+                {
+                    going.Add(up);
                     goto Out;
+                }
+
                 Finish(up);
-                going.Remove(up);
                 if (pass == 0)
                     uploadedNeeded++;
             }
