@@ -22,14 +22,18 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     /// <summary>No side of a picture is larger than this.</summary>
     public const int MaxSide = 4096;
 
-    // Frame time given to handing a photo's pictures to the driver (at least one a frame goes up).
-    private const double UploadBudgetMs = 0.75;
+    // Frame time given to handing a photo's pictures to the driver (at least a strip a frame goes up).
+    private const double UploadBudgetMs = 0.4;
 
     // Pictures the worker makes ahead of their upload: the rest wait to be made, not in memory.
     private const int MadeAhead = 2;
 
-    // Rows of the photo drawn and read back a frame: about a millisecond of the software driver's work at the photo's width.
-    private const int StripRows = 64;
+    // Frame time given to drawing a strip of the photo and reading it back. The first strip has
+    // FirstStripRows rows; each next one as many as the last one's time says fit, within the bounds.
+    private const double StripBudgetMs = 0.5;
+    private const int FirstStripRows = 16;
+    private const int MinStripRows = 4;
+    private const int MaxStripRows = 256;
 
     private readonly Log log;
     private readonly TextureCache textures;
@@ -152,13 +156,24 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
 
         clock.Restart();
         bool done = s.Rasterising.IsCompleted;
-        int uploaded = 0;
-        while ((uploaded == 0 || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && s.Made.TryDequeue(out var made))
+        // A picture at the photo's scale is a megabyte or more: it goes up in strips, as the window's own do.
+        while (true)
         {
-            s.Sharp[made.Texture] = textures.UploadForDrawing(made.Pixels);
-            uploaded++;
+            if (s.Uploading == null)
+            {
+                // A picture is begun only within the frame's budget.
+                if (clock.Elapsed.TotalMilliseconds >= UploadBudgetMs || !s.Made.TryDequeue(out var made))
+                    break;
+                s.Uploading = (made.Texture, textures.BeginStrips(made.Pixels));
+            }
+
+            var (texture, up) = s.Uploading.Value;
+            if (!textures.ContinueStrips(up, clock, UploadBudgetMs))
+                return;
+            s.Uploading = null;
+            s.Sharp[texture] = up.Gpu;
             s.Room.Release();
-            TextureCache.DisposeElsewhere(made.Pixels);
+            up.DisposePixelsElsewhere();
         }
 
         if (done && s.Made.IsEmpty)
@@ -182,9 +197,11 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
         if (screenWidth <= 0 || screenHeight <= 0)
             return;
-        s.Pixels ??= new byte[s.Width * s.Height * 4];
+        long start = Stopwatch.GetTimestamp();
+        // Every pixel is written by a strip: the megabytes need no clearing first.
+        s.Pixels ??= GC.AllocateUninitializedArray<byte>(s.Width * s.Height * 4);
         int tileX = s.TileX, tileY = s.TileY;
-        int width = Math.Min(screenWidth, s.Width - tileX), height = Math.Min(Math.Min(StripRows, screenHeight), s.Height - tileY);
+        int width = Math.Min(screenWidth, s.Width - tileX), height = Math.Min(Math.Min(s.StripRows, screenHeight), s.Height - tileY);
         int top = screenHeight - height;
 
         // The canvas rectangle maps onto the whole photo, its top-left corner at pixel (0, 0), and the strip's corner at the window's (0, top).
@@ -218,6 +235,7 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
             Raylib.MemFree(strip);
         }
 
+        s.StripRows = NextStripRows(height, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         s.TileX += screenWidth;
         if (s.TileX < s.Width)
             return;
@@ -230,6 +248,16 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         s.Stage = Stage.Turning;
         var pixels = s.Pixels;
         s.Turning = Task.Run(() => Opaque(pixels, s.Width, s.Height));
+    }
+
+    /// <summary>
+    /// The rows of the next strip, from the last one's: as many as fit in the strip's budget at the
+    /// last one's time per row, at most twice as many as before, and within the bounds.
+    /// </summary>
+    internal static int NextStripRows(int rows, double ms)
+    {
+        double fit = ms > 0 ? rows * StripBudgetMs / ms : MaxStripRows;
+        return (int)Math.Clamp(Math.Min(fit, rows * 2.0), MinStripRows, MaxStripRows);
     }
 
     // Blending lowers the alpha of what is drawn over the opaque background: the photo is made opaque again.
@@ -251,6 +279,13 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     {
         s.Cancelled = true;
         s.Rasterising?.Wait();
+        if (s.Uploading is { } going)
+        {
+            textures.Unload(going.Up.Gpu);
+            going.Up.DisposePixels();
+            s.Uploading = null;
+        }
+
         while (s.Made.TryDequeue(out var made))
             made.Pixels.Dispose();
         foreach (var t in s.Sharp.Values)
@@ -309,9 +344,15 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
 
         public int TileY { get; set; }
 
+        /// <summary>The rows of the next strip.</summary>
+        public int StripRows { get; set; } = FirstStripRows;
+
         public volatile bool Cancelled;
 
         public ConcurrentQueue<(Texture Texture, RgbaPixels Pixels)> Made { get; } = new();
+
+        /// <summary>The picture being handed to the driver, part of the way up.</summary>
+        public (Texture Texture, TextureCache.StripUpload Up)? Uploading;
 
         /// <summary>Room for pictures made and not uploaded yet.</summary>
         public SemaphoreSlim Room { get; } = new(MadeAhead);

@@ -24,7 +24,7 @@ internal sealed class TextureCache : IDisposable
 {
     // Frame time given to uploads (at least one strip a frame goes up): a picture goes up in strips
     // over as many frames as it takes, and shows once it is all there.
-    private const double UploadBudgetMs = 0.75;
+    private const double UploadBudgetMs = 0.4;
 
     // A strip of a picture handed to the driver at once: a few tens of microseconds' copying.
     private const int StripBytes = 128 * 1024;
@@ -265,7 +265,7 @@ internal sealed class TextureCache : IDisposable
 
                 if (e.Ahead != (pass == 1))
                     continue;
-                if (OutOfTime(all, strips))
+                if (OutOfTime(clock, UploadBudgetMs, all, strips))
                     goto Out;
                 ready[k] = default;
                 var up = Begin(r, e);
@@ -296,7 +296,7 @@ internal sealed class TextureCache : IDisposable
         pixels?.Dispose();
     }
 
-    private bool OutOfTime(bool all, int strips) => !all && strips > 0 && clock.Elapsed.TotalMilliseconds >= UploadBudgetMs;
+    private static bool OutOfTime(Stopwatch timer, double budgetMs, bool all, int strips) => !all && strips > 0 && timer.Elapsed.TotalMilliseconds >= budgetMs;
 
     // A broken picture is done with at once (null); else its texture is made, empty, to be filled in strips.
     private Going? Begin(PictureLoader.Result r, Entry e)
@@ -318,15 +318,17 @@ internal sealed class TextureCache : IDisposable
         return up;
     }
 
+    private bool GoOn(Going up, bool all, ref int strips) => GoOn(up, clock, UploadBudgetMs, all, ref strips);
+
     // Hands the driver strips of the picture until it is all up (true) or the frame's time is out.
-    private unsafe bool GoOn(Going up, bool all, ref int strips)
+    private unsafe bool GoOn(StripUpload up, Stopwatch timer, double budgetMs, bool all, ref int strips)
     {
         var shown = up.Wide ?? up.Pixels;
         int rowBytes = shown.Width * 4;
         int rowsPerStrip = Math.Max(1, StripBytes / rowBytes);
         while (up.Rows < up.Gpu.Height)
         {
-            if (OutOfTime(all, strips))
+            if (OutOfTime(timer, budgetMs, all, strips))
                 return false;
             long start = Stopwatch.GetTimestamp();
             int rows = Math.Min(rowsPerStrip, up.Gpu.Height - up.Rows);
@@ -467,12 +469,30 @@ internal sealed class TextureCache : IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>Hands pixels to the driver as a texture that has been drawn with once (see <see cref="Touch"/>); the caller keeps the pixels and gives the texture back with <see cref="Unload"/>.</summary>
-    public Texture2D UploadForDrawing(RgbaPixels pixels)
+    /// <summary>
+    /// Starts handing a picture of the caller's (one of a photo's) to the driver in strips, as the
+    /// cache's own pictures go up; <see cref="ContinueStrips"/> goes on with it. The caller keeps the
+    /// pixels until it is all up, and gives the texture back with <see cref="Unload"/>.
+    /// </summary>
+    public StripUpload BeginStrips(RgbaPixels pixels)
     {
-        var gpu = Upload(pixels);
-        Touch(gpu);
-        return gpu;
+        var up = new StripUpload(pixels, Start(pixels, out var wide, out bool filled), wide);
+        if (filled)
+            up.Rows = up.Gpu.Height;
+        return up;
+    }
+
+    /// <summary>
+    /// Hands the driver at least one strip of <paramref name="up"/>, and more while <paramref name="timer"/>
+    /// is within <paramref name="budgetMs"/>; true once it is all up and has been drawn with once (see <see cref="Touch"/>).
+    /// </summary>
+    public bool ContinueStrips(StripUpload up, Stopwatch timer, double budgetMs)
+    {
+        int strips = 0;
+        if (!GoOn(up, timer, budgetMs, all: false, ref strips))
+            return false;
+        Touch(up.Gpu);
+        return true;
     }
 
     /// <summary>The part of a texture's coordinates that shows its picture: (1, 1) but for a texture that went up wider (see <see cref="SamplingShape"/>).</summary>
@@ -490,19 +510,6 @@ internal sealed class TextureCache : IDisposable
     {
         widened.Remove(gpu.Id);
         Raylib.UnloadTexture(gpu);
-    }
-
-    private unsafe Texture2D Upload(RgbaPixels pixels)
-    {
-        var gpu = Start(pixels, out var wide, out bool filled);
-        using (wide)
-        {
-            var shown = wide ?? pixels;
-            if (!filled)
-                Rlgl.UpdateTexture(gpu.Id, 0, 0, gpu.Width, gpu.Height, PixelFormat.UncompressedR8G8B8A8, shown.Data);
-        }
-
-        return gpu;
     }
 
     /// <summary>
@@ -557,11 +564,9 @@ internal sealed class TextureCache : IDisposable
         Raylib.UnloadTexture(White);
     }
 
-    // A picture on its way up: its texture, its pixels and how many rows of them the driver has.
-    private sealed class Going(Entry entry, RgbaPixels pixels, Texture2D gpu, RgbaPixels? wide)
+    /// <summary>A picture on its way up: its texture, its pixels and how many rows of them the driver has.</summary>
+    internal class StripUpload(RgbaPixels pixels, Texture2D gpu, RgbaPixels? wide)
     {
-        public Entry Entry { get; } = entry;
-
         public RgbaPixels Pixels { get; } = pixels;
 
         public RgbaPixels? Wide { get; } = wide;
@@ -582,6 +587,12 @@ internal sealed class TextureCache : IDisposable
                 DisposeElsewhere(Wide);
             DisposeElsewhere(Pixels);
         }
+    }
+
+    // One of the cache's own pictures on its way up.
+    private sealed class Going(Entry entry, RgbaPixels pixels, Texture2D gpu, RgbaPixels? wide) : StripUpload(pixels, gpu, wide)
+    {
+        public Entry Entry { get; } = entry;
     }
 
     private sealed class Entry

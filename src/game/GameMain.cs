@@ -1,5 +1,7 @@
 using System.Globalization;
 using Crumbelo.Config;
+using Crumbelo.Content;
+using Crumbelo.Keepsakes;
 using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Audio;
@@ -234,6 +236,13 @@ public static class GameMain
             foreach (var picture in pictures)
                 svg.Prepare(picture, scale);
             assets.SaveSizes();
+
+            // The cake's photo is drawn from its pictures at the photo's scale: they are made at that
+            // scale too, so that a later launch's photo finds them all on disk, whichever items the
+            // child chooses, instead of bringing the SVG library's code and memory into the game for it.
+            float photoScale = Math.Max(scale, CakePhotographer.PhotoScale);
+            foreach (string path in DecorationContent.CakePictures())
+                svg.Prepare(assets.LookUp(path), photoScale);
         }
         catch (Exception e)
         {

@@ -93,11 +93,36 @@ public static class DecorationContent
         return root;
     }
 
+    private const string ShadowPicture = "decoration/cake-shadow";
+    private const string PlatePicture = "decoration/cake-plate";
+
+    /// <summary>Every picture the cake can show, whatever was chosen: what its photo is drawn from.</summary>
+    public static IEnumerable<string> CakePictures()
+    {
+        yield return ShadowPicture;
+        yield return PlatePicture;
+        foreach (var category in DecorationCategories.All)
+        {
+            for (int n = 0; n < category.Count; n++)
+            {
+                if (category.Index == DecorationCategories.Bread)
+                {
+                    yield return DecorationCategories.UpperBreadPath(n);
+                    yield return DecorationCategories.LowerBreadPath(n);
+                }
+                else
+                {
+                    yield return DecorationCategories.CakePath(category, n);
+                }
+            }
+        }
+    }
+
     private static void BuildCake(ContentKit kit, DecorationScreen screen, GameObject root)
     {
         var cake = ContentKit.Object("Cake", root, x: CakeX, y: 0);
-        kit.PictureObject("Shadow", cake, "decoration/cake-shadow", x: 0, y: -262, depth: 1, width: 420, height: 40);
-        kit.PictureObject("Plate", cake, "decoration/cake-plate", x: 0, y: -240, depth: 2, width: 400, height: 50);
+        kit.PictureObject("Shadow", cake, ShadowPicture, x: 0, y: -262, depth: 1, width: 420, height: 40);
+        kit.PictureObject("Plate", cake, PlatePicture, x: 0, y: -240, depth: 2, width: 400, height: 50);
         var upper = kit.PictureObject("UpperBread", cake, DecorationCategories.UpperBreadPath(0), x: 0, y: -55, depth: 4);
         var cream = LayerObject(cake, "Cream", 0, -25, 5);
         // The topper's stick reaches down into the cream, behind the candles and cherries standing on the cake.

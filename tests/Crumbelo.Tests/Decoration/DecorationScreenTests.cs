@@ -3,7 +3,9 @@ using Crumbelo.Decoration;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
+using Crumbelo.Tests.Platform.Assets;
 
 namespace Crumbelo.Tests.Decoration;
 
@@ -27,6 +29,24 @@ public class DecorationScreenTests
         Assert.Equal(new[] { "UpperBread", "Cream", "Toop", "Topping", "Top" }, d.Screen.screenITems.Select(w => w.GameObject.Name).ToArray());
         Assert.Equal("LowerBread", d.Screen.cakeBread1!.GameObject.Name);
         Assert.Empty(d.Errors);
+    }
+
+    [Fact]
+    public void The_cake_pictures_are_all_the_pictures_the_cake_can_show_and_all_shipped()
+    {
+        var d = new DecorationWorld();
+        var s = d.Screen;
+        var onCake = new[] { s.cakeupperBread, s.cakeLowerBread, s.creamTexture, s.toopTexture, s.topTexture, s.topingTexture }
+            .SelectMany(t => t)
+            .Concat(d.Panel.Find("Cake")!.Children.Select(c => c.GetComponent<TextureWidget>()?.Texture).OfType<Texture>())
+            .Select(t => t.Name)
+            .ToHashSet();
+
+        var listed = DecorationContent.CakePictures().ToList();
+        Assert.Equal(listed.Count, listed.Distinct().Count());
+        Assert.Equal(onCake.Order(), listed.Order());
+        var shipped = new AssetLibrary(AssetFolder.Shipped(), d.Log);
+        Assert.All(listed, path => Assert.False(shipped.Texture(path).IsPlaceholder, path));
     }
 
     [Fact]

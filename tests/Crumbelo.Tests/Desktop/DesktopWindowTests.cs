@@ -80,7 +80,7 @@ public class DesktopWindowTests
         Assert.True(display.Unavailable == null, display.Unavailable);
         using var folder = new TempFolder("selftest-photo");
 
-        // The smallest window: the 400 x 300 photo is drawn in four window-sized tiles, one a frame.
+        // The smallest window: the 400 x 300 photo is drawn in tiles no wider than the window, one a frame.
         var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromSeconds(60), "--window-test", folder.File("selftest.png"), "--window-size", "320x180");
 
         Assert.True(code == 0, $"the self-test ended with {code}:\n{output}");
