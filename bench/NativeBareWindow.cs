@@ -49,6 +49,15 @@ internal static class NativeBareWindow
         return info;
     }
 
+    /// <summary>The C window drawing <paramref name="frames"/> frames after its first, each timed as the game times its own.</summary>
+    public static ProcessStartInfo FrameTimes(string program, int frames)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add("--frame-times");
+        info.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        return info;
+    }
+
     public static ProcessStartInfo Start(string program, double seconds)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

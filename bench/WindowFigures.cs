@@ -126,8 +126,29 @@ internal static partial class WindowFigures
         double median = Number(m, "median"), p99 = Number(m, "p99"), longest = Number(m, "longest");
         double hitch = longest / median;
         yield return new Figure("hitch_ratio", hitch, "<= 3", hitch <= 3,
-            $"longest frame {longest:0.00} ms over a median of {median:0.00} ms, p99 {p99:0.00} ms = {p99 / median:0.00}x the median ({Build}, first launch): {m.Value}");
+            $"longest frame {longest:0.00} ms over a median of {median:0.00} ms, p99 {p99:0.00} ms = {p99 / median:0.00}x the median ({Build}, first launch): {m.Value}; "
+            + BareFrames(int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture)));
     }
+
+    /// <summary>
+    /// What the machine itself does to frame times: the C window, drawing a rectangle a frame, over as
+    /// many frames as the cake had, timed as the game times its own.
+    /// </summary>
+    private static string BareFrames(int frames)
+    {
+        string? program = NativeBareWindow.Build(out string whyNot);
+        if (program == null)
+            return $"no bare C window to compare with ({whyNot})";
+        var run = ChildProcess.Run(NativeBareWindow.FrameTimes(program, frames), TimeSpan.FromMinutes(5));
+        var m = BareFrameLine().Match(run.Output);
+        if (!m.Success)
+            return $"the bare C window's frame times did not come (exit {run.ExitCode})";
+        double median = Number(m, "median"), longest = Number(m, "longest");
+        return $"the bare C window on the same display, drawing one rectangle a frame: {m.Value["bare: ".Length..]}, its longest {longest / median:0.0}x its median";
+    }
+
+    [GeneratedRegex(@"bare: (?<frames>\d+) frames, median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, longest (?<longest>[\d.]+) ms")]
+    private static partial Regex BareFrameLine();
 
     /// <summary>Frames from a real click to the first frame showing it, in a window of the game in a child.</summary>
     public static Figure PressToPixels()
@@ -141,7 +162,7 @@ internal static partial class WindowFigures
         return new Figure("press_to_pixels_frames", frames, "<= 1", frames <= 1, note);
     }
 
-    [GeneratedRegex(@"first frame [\d.]+ ms, then \d+ frames, median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, longest (?<longest>[\d.]+) ms[^\n]*")]
+    [GeneratedRegex(@"first frame [\d.]+ ms, then (?<frames>\d+) frames, median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, longest (?<longest>[\d.]+) ms[^\n]*")]
     private static partial Regex FrameLine();
 
     private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
