@@ -72,6 +72,8 @@ internal sealed class TextureCache : IDisposable
     private long frame;
     private long sceneChangedAt = long.MinValue;
     private long uploadTicks;
+    // Pictures finished in this upload were touched: the batch goes to the driver at its end.
+    private bool touched;
 
     /// <param name="upcoming">The pictures the screens built so far will need, in the order they are played; null uploads nothing ahead.</param>
     public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, RgbaPixels?>? rasterizeSharp = null, Func<Texture, float, bool>? prepare = null, Func<IReadOnlyList<Texture>>? upcoming = null, int workers = 0)
@@ -185,6 +187,7 @@ internal sealed class TextureCache : IDisposable
             // While the workers make the first screen's pictures, the driver gets ready to draw them:
             // its first draw with a picture (one as White is sampled) is where it compiles its code.
             Touch(White);
+            Rlgl.DrawRenderBatchActive();
             var limit = Stopwatch.StartNew();
             while (waiting > ReadyNeeded() && limit.Elapsed < FirstScreenLimit)
             {
@@ -284,6 +287,14 @@ internal sealed class TextureCache : IDisposable
         }
 
     Out:
+        if (touched)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Rlgl.DrawRenderBatchActive();
+            uploadTicks += Stopwatch.GetTimestamp() - start;
+            touched = false;
+        }
+
         ready.RemoveAll(r => r.Texture == null);
         if (uploadedNeeded > 0 && waiting == 0)
             settled = true;
@@ -349,6 +360,7 @@ internal sealed class TextureCache : IDisposable
         loader.HandedBack(up.Pixels);
         up.DisposePixelsElsewhere();
         Touch(up.Gpu);
+        touched = true;
         uploadTicks += Stopwatch.GetTimestamp() - start;
         e.Loading = false;
         if (!e.Ahead)
@@ -448,7 +460,8 @@ internal sealed class TextureCache : IDisposable
 
     // The driver finishes a texture (a software one lays it out for sampling) at its first draw, not
     // at the upload: a transparent pixel drawn with it now puts that work in the upload's budget
-    // instead of the first frame of its screen.
+    // instead of the first frame of its screen. The pixel goes into the batch; the caller hands the
+    // batch to the driver (once for all the pictures it touched: each hand-over waits on the driver).
     private static void Touch(Texture2D gpu)
     {
         Rlgl.SetTexture(gpu.Id);
@@ -460,7 +473,6 @@ internal sealed class TextureCache : IDisposable
         Corner(1, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private static void Corner(float x, float y)
@@ -492,6 +504,7 @@ internal sealed class TextureCache : IDisposable
         if (!GoOn(up, timer, budgetMs, all: false, ref strips))
             return false;
         Touch(up.Gpu);
+        Rlgl.DrawRenderBatchActive();
         return true;
     }
 
