@@ -28,12 +28,9 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     // Pictures the worker makes ahead of their upload: the rest wait to be made, not in memory.
     private const int MadeAhead = 2;
 
-    // Frame time given to drawing a strip of the photo and reading it back. The first strip has
-    // FirstStripRows rows; each next one as many as the last one's time says fit, within the bounds.
-    private const double StripBudgetMs = 0.5;
-    private const int FirstStripRows = 16;
-    private const int MinStripRows = 4;
-    private const int MaxStripRows = 256;
+    // Rows of the photo drawn and read back a frame: about a millisecond of the software driver's work
+    // at the photo's width, most of it the reading back, whatever the rows (fewer would only take more frames).
+    private const int StripRows = 64;
 
     private readonly Log log;
     private readonly TextureCache textures;
@@ -197,11 +194,10 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
         if (screenWidth <= 0 || screenHeight <= 0)
             return;
-        long start = Stopwatch.GetTimestamp();
         // Every pixel is written by a strip: the megabytes need no clearing first.
         s.Pixels ??= GC.AllocateUninitializedArray<byte>(s.Width * s.Height * 4);
         int tileX = s.TileX, tileY = s.TileY;
-        int width = Math.Min(screenWidth, s.Width - tileX), height = Math.Min(Math.Min(s.StripRows, screenHeight), s.Height - tileY);
+        int width = Math.Min(screenWidth, s.Width - tileX), height = Math.Min(Math.Min(StripRows, screenHeight), s.Height - tileY);
         int top = screenHeight - height;
 
         // The canvas rectangle maps onto the whole photo, its top-left corner at pixel (0, 0), and the strip's corner at the window's (0, top).
@@ -235,7 +231,6 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
             Raylib.MemFree(strip);
         }
 
-        s.StripRows = NextStripRows(height, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         s.TileX += screenWidth;
         if (s.TileX < s.Width)
             return;
@@ -248,16 +243,6 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         s.Stage = Stage.Turning;
         var pixels = s.Pixels;
         s.Turning = Task.Run(() => Opaque(pixels, s.Width, s.Height));
-    }
-
-    /// <summary>
-    /// The rows of the next strip, from the last one's: as many as fit in the strip's budget at the
-    /// last one's time per row, at most twice as many as before, and within the bounds.
-    /// </summary>
-    internal static int NextStripRows(int rows, double ms)
-    {
-        double fit = ms > 0 ? rows * StripBudgetMs / ms : MaxStripRows;
-        return (int)Math.Clamp(Math.Min(fit, rows * 2.0), MinStripRows, MaxStripRows);
     }
 
     // Blending lowers the alpha of what is drawn over the opaque background: the photo is made opaque again.
@@ -343,9 +328,6 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         public int TileX { get; set; }
 
         public int TileY { get; set; }
-
-        /// <summary>The rows of the next strip.</summary>
-        public int StripRows { get; set; } = FirstStripRows;
 
         public volatile bool Cancelled;
 

@@ -30,8 +30,12 @@ internal sealed class PictureLoader : IDisposable
     /// <summary>Finished pixels (null when the picture could not be made) for a picture at a scale.</summary>
     public readonly record struct Result(Texture Texture, float Scale, RgbaPixels? Pixels);
 
-    /// <summary>Pixels made and not handed back beyond which no more are made.</summary>
-    public const long MadeBudgetBytes = 16L * 1024 * 1024;
+    /// <summary>
+    /// Pixels made and not handed back beyond which no more are made: a few frames of uploads (a
+    /// worker reads a megabyte from the disk cache in about a millisecond). Each made picture is
+    /// memory of its own beside the window's copies: with 16 MiB, a screen change held 8-12 MiB of them.
+    /// </summary>
+    public const long MadeBudgetBytes = 4L * 1024 * 1024;
 
     private readonly Log log;
     private readonly Func<Texture, float, RgbaPixels?> rasterize;

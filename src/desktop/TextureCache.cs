@@ -38,6 +38,13 @@ internal sealed class TextureCache : IDisposable
     private const int UnusedFrames = 120;
     private const int SweepFrames = 30;
 
+    // The window's copies are kept within this as more come: beyond it, the pictures not drawn in the
+    // last RecentFrames frames give theirs back at once, the least recently drawn first. A screen with
+    // what is over it holds 12-15 MiB; for the two seconds after a change, the screen left and the one
+    // come were held side by side, and the highest memory of a cake was such a moment.
+    private const long ResidentBudgetBytes = 16L * 1024 * 1024;
+    private const int RecentFrames = 2;
+
     // A picture of one colour is kept this many pixels square. Every texture of the window is sampled
     // alike (filtered, clamped, of a side that is not a power of two, like the pictures' own sizes):
     // a software driver compiles its drawing code again for each new way of sampling, which would
@@ -60,6 +67,8 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<Texture> onDisk = new();
     private readonly Stopwatch clock = new();
     private readonly List<Texture> unused = new();
+    private readonly List<(long LastUsed, long Bytes, Texture Texture)> stale = new();
+    private static readonly Comparison<(long LastUsed, long Bytes, Texture Texture)> ByLastUse = static (a, b) => a.LastUsed.CompareTo(b.LastUsed);
     // Textures that went up wider than their picture (by the driver's id), and the part that shows it.
     private readonly Dictionary<uint, Vector2> widened = new();
     private IReadOnlyList<Texture> ahead = Array.Empty<Texture>();
@@ -72,6 +81,8 @@ internal sealed class TextureCache : IDisposable
     private long frame;
     private long sceneChangedAt = long.MinValue;
     private long uploadTicks;
+    // What the window's copies of the pictures hold in the driver.
+    private long residentBytes;
     // Pictures finished in this upload were touched: the batch goes to the driver at its end.
     private bool touched;
 
@@ -199,7 +210,10 @@ internal sealed class TextureCache : IDisposable
             }
         }
 
+        int uploadsBefore = Uploads;
         Upload(all: firstScreen);
+        if (Uploads != uploadsBefore && residentBytes > ResidentBudgetBytes)
+            KeepWithinBudget();
         if (frame > 1)
             firstScreen = false;
         PlanAhead();
@@ -369,8 +383,54 @@ internal sealed class TextureCache : IDisposable
         if (e.Ahead)
             UploadedAhead++;
         if (e.Gpu != null)
+        {
+            residentBytes -= Bytes(e.Gpu.Value);
             Unload(e.Gpu.Value);
+        }
+
         e.Gpu = up.Gpu;
+        residentBytes += Bytes(up.Gpu);
+    }
+
+    private static long Bytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4;
+
+    private void KeepWithinBudget()
+    {
+        stale.Clear();
+        foreach (var (texture, e) in entries)
+        {
+            if (e.Gpu is { } gpu && !e.Ahead && !e.Loading && frame - e.LastUsed > RecentFrames)
+                stale.Add((e.LastUsed, Bytes(gpu), texture));
+        }
+
+        int release = OverBudget(stale, residentBytes, ResidentBudgetBytes);
+        for (int i = 0; i < release; i++)
+            Release(stale[i].Texture);
+        if (release > 0)
+            settled = true;
+    }
+
+    /// <summary>
+    /// How many of <paramref name="stale"/> (pictures not drawn lately: when they last were, and their
+    /// size) to let go, least recently drawn first, to bring <paramref name="resident"/> bytes within
+    /// <paramref name="budget"/>, or as near as they can; sorts them in that order.
+    /// </summary>
+    internal static int OverBudget(List<(long LastUsed, long Bytes, Texture Texture)> stale, long resident, long budget)
+    {
+        stale.Sort(ByLastUse);
+        int n = 0;
+        while (n < stale.Count && resident > budget)
+            resident -= stale[n++].Bytes;
+        return n;
+    }
+
+    // The picture's copy goes back to the driver; it is read again from the disk cache if it is drawn again.
+    private void Release(Texture texture)
+    {
+        var gpu = entries[texture].Gpu!.Value;
+        residentBytes -= Bytes(gpu);
+        Unload(gpu);
+        entries.Remove(texture);
     }
 
     /// <summary>The list of the pictures the screens built so far need is read again when it has grown.</summary>
@@ -432,10 +492,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         foreach (var texture in unused)
-        {
-            Unload(entries[texture].Gpu!.Value);
-            entries.Remove(texture);
-        }
+            Release(texture);
 
         if (unused.Count > 0)
             settled = true;

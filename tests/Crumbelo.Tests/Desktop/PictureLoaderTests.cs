@@ -6,8 +6,8 @@ namespace Crumbelo.Tests.Desktop;
 
 public class PictureLoaderTests
 {
-    // A picture of 9 MiB: two of them pass the loader's budget.
-    private const int Side = 1536;
+    // A picture of three quarters of the loader's budget: two of them pass it.
+    private static readonly int Side = (int)Math.Sqrt(PictureLoader.MadeBudgetBytes * 3 / 4 / 4);
 
     [Fact]
     public void Workers_make_no_more_pixels_than_the_budget_until_the_drawing_thread_hands_some_back()

@@ -1,0 +1,33 @@
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Desktop;
+
+namespace Crumbelo.Tests.Desktop;
+
+public class TextureBudgetTests
+{
+    private const long MiB = 1024 * 1024;
+
+    public static TheoryData<long, (long LastUsed, long Bytes)[], int, long[]> Cases => new()
+    {
+        // 4 MiB over: the two least recently drawn (2, then 5) make it up; the latest (9) stays
+        { 20 * MiB, [(5, 3 * MiB), (9, 4 * MiB), (2, 2 * MiB)], 2, [2, 5] },
+        // within the budget already: nothing goes
+        { 16 * MiB, [(5, 3 * MiB), (2, 2 * MiB)], 0, [] },
+        // not enough to let go: all of it goes, the rest is the screen's own
+        { 30 * MiB, [(7, 1 * MiB), (3, 2 * MiB)], 2, [3, 7] },
+        // one large old picture is enough on its own
+        { 17 * MiB, [(8, 1 * MiB), (1, 4 * MiB)], 1, [1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_least_recently_drawn_go_first_until_the_rest_fit(long resident, (long LastUsed, long Bytes)[] pictures, int released, long[] releasedLastUses)
+    {
+        var stale = pictures.Select((p, i) => (p.LastUsed, p.Bytes, new Texture($"p{i}", 1, 1))).ToList();
+
+        int n = TextureCache.OverBudget(stale, resident, budget: 16 * MiB);
+
+        Assert.Equal(released, n);
+        Assert.Equal(releasedLastUses, stale.Take(n).Select(p => p.LastUsed).ToArray());
+    }
+}
