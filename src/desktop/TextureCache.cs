@@ -81,7 +81,7 @@ internal sealed class TextureCache : IDisposable
     private long frame;
     private long sceneChangedAt = long.MinValue;
     private long uploadTicks;
-    // What the window's copies of the pictures hold in the driver.
+    // What the textures of the pictures hold in the driver, those part of the way up included.
     private long residentBytes;
     // Pictures finished in this upload were touched: the batch goes to the driver at its end.
     private bool touched;
@@ -210,10 +210,7 @@ internal sealed class TextureCache : IDisposable
             }
         }
 
-        int uploadsBefore = Uploads;
         Upload(all: firstScreen);
-        if (Uploads != uploadsBefore && residentBytes > ResidentBudgetBytes)
-            KeepWithinBudget();
         if (frame > 1)
             firstScreen = false;
         PlanAhead();
@@ -336,7 +333,9 @@ internal sealed class TextureCache : IDisposable
         }
 
         long start = Stopwatch.GetTimestamp();
+        MakeRoom(r.Pixels.Length);
         var up = new Going(e, r.Pixels, Start(r.Pixels, out var wide, out bool filled), wide);
+        residentBytes += Bytes(up.Gpu);
         if (filled)
             up.Rows = up.Gpu.Height;
         uploadTicks += Stopwatch.GetTimestamp() - start;
@@ -389,12 +388,18 @@ internal sealed class TextureCache : IDisposable
         }
 
         e.Gpu = up.Gpu;
-        residentBytes += Bytes(up.Gpu);
     }
 
     private static long Bytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4;
 
-    private void KeepWithinBudget()
+    // The driver's memory for a texture is taken as it is made: room is made before, not after.
+    private void MakeRoom(long incoming)
+    {
+        if (residentBytes + incoming > ResidentBudgetBytes)
+            KeepWithinBudget(incoming);
+    }
+
+    private void KeepWithinBudget(long incoming)
     {
         stale.Clear();
         foreach (var (texture, e) in entries)
@@ -403,7 +408,7 @@ internal sealed class TextureCache : IDisposable
                 stale.Add((e.LastUsed, Bytes(gpu), texture));
         }
 
-        int release = OverBudget(stale, residentBytes, ResidentBudgetBytes);
+        int release = OverBudget(stale, residentBytes + incoming, ResidentBudgetBytes);
         for (int i = 0; i < release; i++)
             Release(stale[i].Texture);
         if (release > 0)
