@@ -169,6 +169,7 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
                 return;
             s.Uploading = null;
             s.Sharp[texture] = up.Gpu;
+            s.Uploads.Add(up);
             s.Room.Release();
             up.DisposePixelsElsewhere();
         }
@@ -266,15 +267,16 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         s.Rasterising?.Wait();
         if (s.Uploading is { } going)
         {
-            textures.Unload(going.Up.Gpu);
+            textures.UnloadStrips(going.Up);
             going.Up.DisposePixels();
             s.Uploading = null;
         }
 
         while (s.Made.TryDequeue(out var made))
             made.Pixels.Dispose();
-        foreach (var t in s.Sharp.Values)
-            textures.Unload(t);
+        foreach (var up in s.Uploads)
+            textures.UnloadStrips(up);
+        s.Uploads.Clear();
         s.Sharp.Clear();
     }
 
@@ -340,6 +342,9 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         public SemaphoreSlim Room { get; } = new(MadeAhead);
 
         public Dictionary<Texture, Texture2D> Sharp { get; } = new();
+
+        /// <summary>The pictures' uploads, whose textures are given back when the photo is drawn.</summary>
+        public List<TextureCache.StripUpload> Uploads { get; } = new();
     }
 
     private readonly record struct Request(GameObject Subject, Vector2 Min, Vector2 Max, Color Background, float Scale, Action<RasterImage?> Taken);

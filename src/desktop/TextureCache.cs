@@ -546,11 +546,14 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Starts handing a picture of the caller's (one of a photo's) to the driver in strips, as the
     /// cache's own pictures go up; <see cref="ContinueStrips"/> goes on with it. The caller keeps the
-    /// pixels until it is all up, and gives the texture back with <see cref="Unload"/>.
+    /// pixels until it is all up, and gives the texture back with <see cref="UnloadStrips"/>.
     /// </summary>
     public StripUpload BeginStrips(RgbaPixels pixels)
     {
+        // It counts with the window's own: room is made for it as for them.
+        MakeRoom(pixels.Length);
         var up = new StripUpload(pixels, Start(pixels, out var wide, out bool filled), wide);
+        residentBytes += Bytes(up.Gpu);
         if (filled)
             up.Rows = up.Gpu.Height;
         return up;
@@ -579,6 +582,13 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     public static void DisposeElsewhere(RgbaPixels pixels) =>
         ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), pixels, preferLocal: false);
+
+    /// <summary>Gives the texture of a picture begun with <see cref="BeginStrips"/> back to the driver.</summary>
+    public void UnloadStrips(StripUpload up)
+    {
+        residentBytes -= Bytes(up.Gpu);
+        Unload(up.Gpu);
+    }
 
     /// <summary>Gives a texture of this cache back to the driver.</summary>
     public void Unload(Texture2D gpu)
