@@ -169,7 +169,6 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
                 return;
             s.Uploading = null;
             s.Sharp[texture] = up.Gpu;
-            s.Uploads.Add(up);
             s.Room.Release();
             up.DisposePixelsElsewhere();
         }
@@ -267,16 +266,15 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         s.Rasterising?.Wait();
         if (s.Uploading is { } going)
         {
-            textures.UnloadStrips(going.Up);
+            textures.UnloadStrips(going.Up.Gpu);
             going.Up.DisposePixels();
             s.Uploading = null;
         }
 
         while (s.Made.TryDequeue(out var made))
             made.Pixels.Dispose();
-        foreach (var up in s.Uploads)
-            textures.UnloadStrips(up);
-        s.Uploads.Clear();
+        foreach (var gpu in s.Sharp.Values)
+            textures.UnloadStrips(gpu);
         s.Sharp.Clear();
     }
 
@@ -342,9 +340,6 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         public SemaphoreSlim Room { get; } = new(MadeAhead);
 
         public Dictionary<Texture, Texture2D> Sharp { get; } = new();
-
-        /// <summary>The pictures' uploads, whose textures are given back when the photo is drawn.</summary>
-        public List<TextureCache.StripUpload> Uploads { get; } = new();
     }
 
     private readonly record struct Request(GameObject Subject, Vector2 Min, Vector2 Max, Color Background, float Scale, Action<RasterImage?> Taken);

@@ -333,13 +333,22 @@ internal sealed class TextureCache : IDisposable
         }
 
         long start = Stopwatch.GetTimestamp();
-        MakeRoom(r.Pixels.Length);
-        var up = new Going(e, r.Pixels, Start(r.Pixels, out var wide, out bool filled), wide);
-        residentBytes += Bytes(up.Gpu);
+        var up = new Going(e, r.Pixels, Make(r.Pixels, out var wide, out bool filled), wide);
         if (filled)
             up.Rows = up.Gpu.Height;
         uploadTicks += Stopwatch.GetTimestamp() - start;
         return up;
+    }
+
+    // The texture for a picture, counted against the budget; room is made for it first, as the
+    // driver's memory for a texture is taken as it is made.
+    private Texture2D Make(RgbaPixels pixels, out RgbaPixels? wide, out bool filled)
+    {
+        if (residentBytes + pixels.Length > ResidentBudgetBytes)
+            KeepWithinBudget(pixels.Length);
+        var gpu = Start(pixels, out wide, out filled);
+        residentBytes += Bytes(gpu);
+        return gpu;
     }
 
     private bool GoOn(Going up, bool all, ref int strips) => GoOn(up, clock, UploadBudgetMs, all, ref strips);
@@ -391,13 +400,6 @@ internal sealed class TextureCache : IDisposable
     }
 
     private static long Bytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4;
-
-    // The driver's memory for a texture is taken as it is made: room is made before, not after.
-    private void MakeRoom(long incoming)
-    {
-        if (residentBytes + incoming > ResidentBudgetBytes)
-            KeepWithinBudget(incoming);
-    }
 
     private void KeepWithinBudget(long incoming)
     {
@@ -551,9 +553,7 @@ internal sealed class TextureCache : IDisposable
     public StripUpload BeginStrips(RgbaPixels pixels)
     {
         // It counts with the window's own: room is made for it as for them.
-        MakeRoom(pixels.Length);
-        var up = new StripUpload(pixels, Start(pixels, out var wide, out bool filled), wide);
-        residentBytes += Bytes(up.Gpu);
+        var up = new StripUpload(pixels, Make(pixels, out var wide, out bool filled), wide);
         if (filled)
             up.Rows = up.Gpu.Height;
         return up;
@@ -584,10 +584,10 @@ internal sealed class TextureCache : IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), pixels, preferLocal: false);
 
     /// <summary>Gives the texture of a picture begun with <see cref="BeginStrips"/> back to the driver.</summary>
-    public void UnloadStrips(StripUpload up)
+    public void UnloadStrips(Texture2D gpu)
     {
-        residentBytes -= Bytes(up.Gpu);
-        Unload(up.Gpu);
+        residentBytes -= Bytes(gpu);
+        Unload(gpu);
     }
 
     /// <summary>Gives a texture of this cache back to the driver.</summary>
