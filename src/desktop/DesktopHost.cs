@@ -33,6 +33,7 @@ public sealed class DesktopHost : GameHost
     private const long CollectAfterBytes = 1024 * 1024;
 
     private readonly IdleGiveBack giving;
+    private YoungCollectionDue young;
     private long frameStart;
     private long allocatedAtGiveBack;
     private bool giveBackAsked;
@@ -212,6 +213,8 @@ public sealed class DesktopHost : GameHost
             SaveScreenshot(name);
         if (renderer.Textures.TakeSettled() | Interlocked.Exchange(ref giveBackAsked, false))
             StartGivingBack();
+        else if (young.Due(GC.GetTotalAllocatedBytes(), GC.CollectionCount(0)))
+            giving.Begin(GiveBackKind.Young);
         Raylib.EndDrawing();
         long back = Stopwatch.GetTimestamp();
 
@@ -267,15 +270,20 @@ public sealed class DesktopHost : GameHost
     /// the frame is presented and the next refresh awaited (see <see cref="IdleGiveBack"/>).
     /// </summary>
     private void StartGivingBack() =>
-        giving.Begin(collect: GC.GetTotalAllocatedBytes() - allocatedAtGiveBack >= CollectAfterBytes);
+        giving.Begin(GC.GetTotalAllocatedBytes() - allocatedAtGiveBack >= CollectAfterBytes ? GiveBackKind.Full : GiveBackKind.Trim);
 
     // On the giving thread.
-    private void GiveBackMemory(bool collect)
+    private void GiveBackMemory(GiveBackKind kind)
     {
-        if (collect)
+        switch (kind)
         {
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            allocatedAtGiveBack = GC.GetTotalAllocatedBytes();
+            case GiveBackKind.Young:
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+                return;
+            case GiveBackKind.Full:
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                allocatedAtGiveBack = GC.GetTotalAllocatedBytes();
+                break;
         }
 
         NativeHeap.Trim();

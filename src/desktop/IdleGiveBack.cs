@@ -18,18 +18,18 @@ internal sealed class IdleGiveBack : IDisposable
     // A collection that ended this shortly before the drawing thread came back may have held it.
     private static readonly long HeldSlackTicks = Stopwatch.Frequency / 4000; // 0.25 ms
 
-    private readonly Action<bool> giveBack;
+    private readonly Action<GiveBackKind> giveBack;
     private readonly Thread thread;
     private readonly SemaphoreSlim go = new(0);
     private readonly ManualResetEventSlim done = new(initialState: true);
-    private bool collect;
+    private GiveBackKind kind;
     private bool running;
     private bool stopping;
     private long collectionStarted;
     private long collectionEnded;
 
-    /// <param name="giveBack">The work, run on the giving thread; its argument says whether to collect too.</param>
-    public IdleGiveBack(Action<bool> giveBack)
+    /// <param name="giveBack">The work, run on the giving thread; its argument says what to do.</param>
+    public IdleGiveBack(Action<GiveBackKind> giveBack)
     {
         this.giveBack = giveBack;
         thread = new Thread(Loop) { IsBackground = true, Name = "give-back" };
@@ -37,12 +37,12 @@ internal sealed class IdleGiveBack : IDisposable
     }
 
     /// <summary>Starts giving back, just before the frame is handed to the window.</summary>
-    public void Begin(bool collect)
+    public void Begin(GiveBackKind kind)
     {
         if (running)
             return;
         running = true;
-        this.collect = collect;
+        this.kind = kind;
         done.Reset();
         go.Release();
     }
@@ -57,7 +57,7 @@ internal sealed class IdleGiveBack : IDisposable
             return 0;
         done.Wait();
         running = false;
-        long charged = Charged(collect, collectionStarted, collectionEnded, backAt, Stopwatch.GetTimestamp());
+        long charged = Charged(kind != GiveBackKind.Trim, collectionStarted, collectionEnded, backAt, Stopwatch.GetTimestamp());
         return Stopwatch.GetElapsedTime(0, charged).TotalMilliseconds;
     }
 
@@ -86,7 +86,7 @@ internal sealed class IdleGiveBack : IDisposable
             collectionStarted = Stopwatch.GetTimestamp();
             try
             {
-                giveBack(collect);
+                giveBack(kind);
             }
             finally
             {

@@ -27,15 +27,15 @@ public class IdleGiveBackTests
         int drawingThread = Environment.CurrentManagedThreadId;
         using var gate = new ManualResetEventSlim();
         int? ranOn = null;
-        bool? collect = null;
+        GiveBackKind? kind = null;
         using var giving = new IdleGiveBack(c =>
         {
             gate.Wait();
-            (ranOn, collect) = (Environment.CurrentManagedThreadId, c);
+            (ranOn, kind) = (Environment.CurrentManagedThreadId, c);
         });
 
-        giving.Begin(collect: true);
-        giving.Begin(collect: false); // a second start while it runs changes nothing
+        giving.Begin(GiveBackKind.Full);
+        giving.Begin(GiveBackKind.Trim); // a second start while it runs changes nothing
         var opening = Task.Run(async () =>
         {
             await Task.Delay(20);
@@ -44,7 +44,7 @@ public class IdleGiveBackTests
         double charged = giving.End(Stopwatch.GetTimestamp());
 
         Assert.True(ranOn.HasValue && ranOn != drawingThread); // done by the time the frame goes on
-        Assert.True(collect);
+        Assert.Equal(GiveBackKind.Full, kind);
         Assert.True(charged > 0);
         Assert.Equal(0, giving.End(Stopwatch.GetTimestamp())); // nothing started since
         await opening;
