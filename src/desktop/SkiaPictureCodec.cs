@@ -85,6 +85,20 @@ public sealed class SkiaPictureCodec : IPictureCodec
         }
     }
 
+    // A photo's PNG is a few megabytes: it goes from the encoder's own memory into the file.
+    public unsafe bool WritePng(RasterImage image, Stream to)
+    {
+        fixed (byte* pixels = image.Pixels)
+        {
+            using var pixmap = new SKPixmap(Info(image.Width, image.Height), (IntPtr)pixels, image.Width * 4);
+            using var data = pixmap.Encode(SKPngEncoderOptions.Default);
+            if (data == null)
+                return false;
+            to.Write(data.AsSpan());
+            return true;
+        }
+    }
+
     public unsafe RasterImage? Resize(RasterImage image, int width, int height)
     {
         if (width <= 0 || height <= 0)

@@ -42,6 +42,20 @@ public interface IPictureCodec
     /// <summary>The picture as PNG bytes, or null when it cannot be encoded.</summary>
     byte[]? EncodePng(RasterImage image);
 
+    /// <summary>
+    /// Writes the picture as PNG into <paramref name="to"/>; false, with nothing written, when it cannot
+    /// be encoded. A failure of the stream itself is thrown as the stream throws it. A codec that can
+    /// write what it encoded without a managed copy of the file does; this one writes the bytes of <see cref="EncodePng"/>.
+    /// </summary>
+    bool WritePng(RasterImage image, Stream to)
+    {
+        byte[]? png = EncodePng(image);
+        if (png == null)
+            return false;
+        to.Write(png);
+        return true;
+    }
+
     /// <summary>The picture made smaller (or larger) to <paramref name="width"/> by <paramref name="height"/>, smoothly.</summary>
     RasterImage? Resize(RasterImage image, int width, int height);
 }

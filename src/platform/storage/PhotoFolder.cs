@@ -98,13 +98,6 @@ public sealed class PhotoFolder
     /// <summary>Saves a picture as a new PNG named by <paramref name="when"/>; its path, or null (with a line) when it could not be saved.</summary>
     public string? Save(RasterImage image, DateTime when)
     {
-        byte[]? png = codec.EncodePng(image);
-        if (png == null)
-        {
-            log.Warning($"photo: the {image.Width}x{image.Height} picture could not be made into a PNG; no photo is saved");
-            return null;
-        }
-
         if (!Prepare())
             return null;
 
@@ -113,7 +106,14 @@ public sealed class PhotoFolder
         {
             using (var stream = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(png, 0, png.Length);
+                if (!codec.WritePng(image, stream))
+                {
+                    stream.Dispose();
+                    TryDelete(part);
+                    log.Warning($"photo: the {image.Width}x{image.Height} picture could not be made into a PNG; no photo is saved");
+                    return null;
+                }
+
                 stream.Flush(flushToDisk: true);
             }
 

@@ -90,6 +90,20 @@ public class PhotoFolderTests
     }
 
     [Fact]
+    public void A_picture_that_cannot_be_encoded_gets_one_line_and_leaves_no_file()
+    {
+        using var temp = new TempFolder("photo-encode");
+        var log = new Log();
+        var folder = new PhotoFolder(log, new NoPng(), Path.Combine(temp.Path, "Crumbelo"), null);
+
+        Assert.Null(folder.Save(Picture(), Noon));
+
+        var line = Assert.Single(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal("photo: the 8x6 picture could not be made into a PNG; no photo is saved", line.Text);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path)); // not even the part written first
+    }
+
+    [Fact]
     public async Task The_album_lists_pictures_newest_first_and_skips_what_is_not_one()
     {
         using var temp = new TempFolder("album");
@@ -248,6 +262,18 @@ public class PhotoFolderTests
     }
 
     /// <summary>Counts the pictures read, by thread.</summary>
+    // A codec that can read but not encode.
+    private sealed class NoPng : IPictureCodec
+    {
+        private readonly SkiaPictureCodec inner = new();
+
+        public RasterImage? Read(string path) => inner.Read(path);
+
+        public byte[]? EncodePng(RasterImage image) => null;
+
+        public RasterImage? Resize(RasterImage image, int width, int height) => inner.Resize(image, width, height);
+    }
+
     private sealed class ReadCounting(IPictureCodec inner) : IPictureCodec
     {
         private readonly System.Collections.Concurrent.ConcurrentDictionary<int, int> reads = new();
