@@ -5,9 +5,10 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>
 /// Gives back what a screen change left behind while the drawing thread is inside the window's
 /// end of frame (presenting it and waiting for the next refresh), on a thread of its own, instead of
-/// after that wait, where it delayed the next frame by 2-8 ms.
+/// after that wait, where it delayed the next frame by 2-8 ms. The young generation is collected
+/// the same way when it is due (see <see cref="YoungCollectionDue"/>).
 /// <para>
-/// A full collection stops every thread that runs managed code, but not one inside a native call: the
+/// A collection stops every thread that runs managed code, but not one inside a native call: the
 /// drawing thread goes on presenting and waiting, and is held only if it comes back before the
 /// collection ends. The frame is charged with what it could have been held: the whole collection when
 /// it ended just before the drawing thread came back, and any wait for the rest of the work after it.
