@@ -75,27 +75,28 @@ public sealed class SkiaPictureCodec : IPictureCodec
 
     // The image's own pixels are encoded and scaled where they are: a photo is megabytes, and a copy
     // of it (or two, a bitmap and an image of it) would be held while it is written.
-    public unsafe byte[]? EncodePng(RasterImage image)
+    public byte[]? EncodePng(RasterImage image)
     {
-        fixed (byte* pixels = image.Pixels)
-        {
-            using var pixmap = new SKPixmap(Info(image.Width, image.Height), (IntPtr)pixels, image.Width * 4);
-            using var data = pixmap.Encode(SKPngEncoderOptions.Default);
-            return data?.ToArray();
-        }
+        using var data = Encode(image);
+        return data?.ToArray();
     }
 
     // A photo's PNG is a few megabytes: it goes from the encoder's own memory into the file.
-    public unsafe bool WritePng(RasterImage image, Stream to)
+    public bool WritePng(RasterImage image, Stream to)
+    {
+        using var data = Encode(image);
+        if (data == null)
+            return false;
+        to.Write(data.AsSpan());
+        return true;
+    }
+
+    private static unsafe SKData? Encode(RasterImage image)
     {
         fixed (byte* pixels = image.Pixels)
         {
             using var pixmap = new SKPixmap(Info(image.Width, image.Height), (IntPtr)pixels, image.Width * 4);
-            using var data = pixmap.Encode(SKPngEncoderOptions.Default);
-            if (data == null)
-                return false;
-            to.Write(data.AsSpan());
-            return true;
+            return pixmap.Encode(SKPngEncoderOptions.Default);
         }
     }
 
