@@ -341,15 +341,22 @@ internal sealed class TextureCache : IDisposable
     }
 
     // The texture for a picture, counted against the budget; room is made for it first, as the
-    // driver's memory for a texture is taken as it is made.
+    // driver's memory for a texture is taken as it is made (a picture of one colour takes a few pixels).
     private Texture2D Make(RgbaPixels pixels, out RgbaPixels? wide, out bool filled)
     {
-        if (residentBytes + pixels.Length > ResidentBudgetBytes)
-            KeepWithinBudget(pixels.Length);
-        var gpu = Start(pixels, out wide, out filled);
+        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
+        filled = all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
+        long bytes = TextureBytes(pixels.Width, pixels.Height, filled);
+        if (residentBytes + bytes > ResidentBudgetBytes)
+            KeepWithinBudget(bytes);
+        var gpu = Start(pixels, filled, out wide);
         residentBytes += Bytes(gpu);
         return gpu;
     }
+
+    /// <summary>The bytes of the texture a picture of <paramref name="width"/> x <paramref name="height"/> goes up as (<paramref name="flat"/>: of one colour).</summary>
+    internal static long TextureBytes(int width, int height, bool flat) =>
+        flat ? FlatSide * FlatSide * 4 : (long)SamplingShape.Side(width) * SamplingShape.Side(height) * 4;
 
     private bool GoOn(Going up, bool all, ref int strips) => GoOn(up, clock, UploadBudgetMs, all, ref strips);
 
@@ -590,8 +597,8 @@ internal sealed class TextureCache : IDisposable
         Unload(gpu);
     }
 
-    /// <summary>Gives a texture of this cache back to the driver.</summary>
-    public void Unload(Texture2D gpu)
+    // Callers outside give textures back with UnloadStrips, which keeps the count of what the driver holds.
+    private void Unload(Texture2D gpu)
     {
         widened.Remove(gpu.Id);
         Raylib.UnloadTexture(gpu);
@@ -604,10 +611,8 @@ internal sealed class TextureCache : IDisposable
     /// memory). The pixels to fill it
     /// with are the picture's own, or <paramref name="wide"/>, a widened copy the caller disposes.
     /// </summary>
-    private unsafe Texture2D Start(RgbaPixels pixels, out RgbaPixels? wide, out bool flat)
+    private unsafe Texture2D Start(RgbaPixels pixels, bool flat, out RgbaPixels? wide)
     {
-        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
-        flat = all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
         wide = flat ? null : SamplingShape.Widen(pixels);
         var shown = wide ?? pixels;
         int width = flat ? FlatSide : shown.Width, height = flat ? FlatSide : shown.Height;

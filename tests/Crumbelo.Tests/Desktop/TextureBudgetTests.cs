@@ -30,4 +30,12 @@ public class TextureBudgetTests
         Assert.Equal(released, n);
         Assert.Equal(releasedLastUses, stale.Take(n).Select(p => p.LastUsed).ToArray());
     }
+
+    [Theory]
+    // picture, one colour or not -> the bytes its texture takes, which is what room is made for
+    [InlineData(1280, 720, false, 1280 * 720 * 4)] // a background as it is
+    [InlineData(1280, 720, true, 3 * 3 * 4)] // a full-screen shade of one colour: a few pixels stretched
+    [InlineData(256, 100, false, 257 * 100 * 4)] // a side that is a power of two goes up a pixel wider
+    public void Room_is_made_for_the_texture_a_picture_goes_up_as(int width, int height, bool flat, long bytes) =>
+        Assert.Equal(bytes, TextureCache.TextureBytes(width, height, flat));
 }
