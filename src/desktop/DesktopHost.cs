@@ -33,6 +33,8 @@ public sealed class DesktopHost : GameHost
     private const long CollectAfterBytes = 1024 * 1024;
 
     private readonly IdleGiveBack giving;
+    // How long after a frame is drawn textures may still be begun off the drawing thread: a little over half a refresh.
+    private readonly long makingTicks;
     private YoungCollectionDue young;
     private long frameStart;
     private long allocatedAtGiveBack;
@@ -85,7 +87,9 @@ public sealed class DesktopHost : GameHost
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(rate is >= 30 and <= 500 ? rate : 60);
+        int fps = rate is >= 30 and <= 500 ? rate : 60;
+        Raylib.SetTargetFPS(fps);
+        makingTicks = Stopwatch.Frequency * 55 / (100 * fps);
         renderer = new RaylibRenderer(log, options);
         camera = new DesktopPhotoCamera(log, renderer.Textures, GiveBackSoon);
         pointer = new PointerFeed(Input);
@@ -215,6 +219,7 @@ public sealed class DesktopHost : GameHost
             StartGivingBack();
         else if (young.Due(GC.GetTotalAllocatedBytes(), GC.CollectionCount(0)))
             giving.Begin(GiveBackKind.Young);
+        renderer.Textures.Presenting(Stopwatch.GetTimestamp() + makingTicks);
         Raylib.EndDrawing();
         long back = Stopwatch.GetTimestamp();
 

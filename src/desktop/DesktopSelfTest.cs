@@ -11,9 +11,10 @@ namespace Crumbelo.Platform.Desktop;
 /// <summary>
 /// A fixed picture that exercises the window's drawing: a flat background, a half-filled bar, a
 /// quarter radial fill, a widget with a negative alpha (which must not show), a clipped scroll view,
-/// two pictures and a label. It is drawn for a few frames and saved as a PNG, and a photo of the
+/// two pictures and a label; a third picture comes once the first frames are drawn, as a later
+/// screen's pictures do. It is drawn for a few frames and saved as a PNG, and a photo of the
 /// two-colour picture, larger than the window draws it, is saved beside it ("NAME-photo.png"); the
-/// window tests check their pixels, and the line saying when the photo came and where its pictures were made.
+/// window tests check their pixels, and the lines saying when the later picture and the photo came and where their pictures were made.
 /// </summary>
 public static class DesktopSelfTest
 {
@@ -34,6 +35,11 @@ public static class DesktopSelfTest
     public const float PhotoScale = 2f;
 
     public static readonly Color PhotoBackground = Color.FromHex("#FFF4E0");
+
+    /// <summary>Where the picture that comes later is, and its size: at the test's scale (0.75) it is 256 pixels wide, a side that goes up widened.</summary>
+    public static readonly Vector2 LatePicture = new(0, 20);
+    public const int LateWidth = 341;
+    public const int LateHeight = 100;
 
     // Frames given to the photo before the self-test gives up on it.
     private const int PhotoFrames = 600; // 10 s
@@ -159,6 +165,7 @@ public static class DesktopSelfTest
             world.RunFrame(1.0 / 60.0);
             for (int i = 0; i < 3; i++)
                 host.DrawFrame(world);
+            ShowLatePicture(host, world, log);
             string? dir = Path.GetDirectoryName(Path.GetFullPath(pngPath));
             if (dir != null)
                 Directory.CreateDirectory(dir);
@@ -167,6 +174,23 @@ public static class DesktopSelfTest
             host.Shutdown();
             return saved ? 0 : 1;
         }
+    }
+
+    // A picture asked for after the first screen goes up as a later screen's do, over as many frames as it takes.
+    private static void ShowLatePicture(DesktopHost host, World world, Log log)
+    {
+        var root = new GameObject("Later");
+        Picture(root, "late", LatePicture.X, LatePicture.Y, LateWidth, LateHeight);
+        world.Add(root);
+        var textures = host.Renderer.Textures;
+        int frames = 0;
+        do
+        {
+            host.DrawFrame(world);
+            frames++;
+        }
+        while (textures.Busy && frames < PhotoFrames);
+        log.Info($"self-test: the later picture showed after {frames} frames; {textures.MadeElsewhere} textures were made off the drawing thread");
     }
 
     // The photo of the two-colour picture, drawn over as many frames as it takes.

@@ -12,12 +12,14 @@ namespace Crumbelo.Platform.Desktop;
 
 /// <summary>
 /// The window's copies of the pictures. Their pixels are made at the window's scale by worker threads
-/// (<see cref="PictureLoader"/>), never on the drawing thread; the drawing thread only hands finished
-/// pixels to the driver, a few milliseconds' worth per frame, so that a screen change spreads its
-/// uploads over frames. The first screen waits for all of its pictures before its first frame. While
-/// a screen plays, the pictures of the screens built after it (in the order they asked for them, the
-/// order they are played) are uploaded ahead, up to a memory budget (8 MiB), and the rest are put in the disk
-/// cache. After a change of scale the old copies are drawn until the new ones come. A picture without
+/// (<see cref="PictureLoader"/>), never on the drawing thread. Where the driver gives a second context,
+/// their textures are made off the drawing thread too (<see cref="TextureMaker"/>), in the wait for the
+/// next refresh, and a frame only draws with each once it is made; elsewhere the drawing thread hands
+/// finished pixels to the driver itself, in strips within a budget per frame, so that a screen change
+/// spreads its uploads over frames. The first screen's go up on the drawing thread, which waits for
+/// all of them before its first frame. While a screen plays, the pictures of the screens built after
+/// it (in the order they asked for them, the order they are played) are uploaded ahead, up to a
+/// memory budget (8 MiB), and the rest are put in the disk cache. After a change of scale the old copies are drawn until the new ones come. A picture without
 /// a file is drawn as a flat rectangle of its widget's colour.
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -56,6 +58,8 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Log log;
     private readonly PictureLoader loader;
+    // Makes the textures of all but the first screen off the drawing thread; null: they are made here.
+    private readonly TextureMaker? maker;
     private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
     private IReadOnlyDictionary<Texture, Texture2D>? sharp;
     private readonly Func<IReadOnlyList<Texture>>? upcoming;
@@ -93,6 +97,8 @@ internal sealed class TextureCache : IDisposable
         this.rasterizeSharp = rasterizeSharp ?? rasterize;
         loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers);
         this.upcoming = upcoming;
+        maker = TextureMaker.Open(HandBack, out string? problem);
+        log.Info(maker != null ? "window: textures are made on a thread of their own" : $"window: textures are made on the drawing thread ({problem})");
         var white = Raylib.GenImageColor(FlatSide, FlatSide, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -111,6 +117,9 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>Time spent handing pictures to the driver so far, in milliseconds.</summary>
     public double UploadMs => Stopwatch.GetElapsedTime(0, uploadTicks).TotalMilliseconds;
+
+    /// <summary>Pictures whose textures were made off the drawing thread.</summary>
+    public int MadeElsewhere { get; private set; }
 
     /// <summary>Pictures uploaded before any frame drew them.</summary>
     public int UploadedAhead { get; private set; }
@@ -247,7 +256,7 @@ internal sealed class TextureCache : IDisposable
     {
         clock.Restart();
         int strips = 0;
-        int uploadedNeeded = 0;
+        int uploadedNeeded = TakeMade();
         // Pictures a frame waits for go first, then the ones for later screens; of each, the ones
         // already part of the way up first.
         for (int pass = 0; pass < 2; pass++)
@@ -279,10 +288,18 @@ internal sealed class TextureCache : IDisposable
 
                 if (e.Ahead != (pass == 1))
                     continue;
+                bool flat = r.Pixels != null && IsFlat(r.Pixels);
+                if (maker != null && !all && r.Pixels != null && !flat)
+                {
+                    ready[k] = default;
+                    SendToMaker(r, e);
+                    continue;
+                }
+
                 if (OutOfTime(clock, UploadBudgetMs, all, strips))
                     goto Out;
                 ready[k] = default;
-                var up = Begin(r, e);
+                var up = Begin(r, e, flat);
                 if (up == null)
                     continue;
                 if (!GoOn(up, all, ref strips))
@@ -320,21 +337,26 @@ internal sealed class TextureCache : IDisposable
 
     private static bool OutOfTime(Stopwatch timer, double budgetMs, bool all, int strips) => !all && strips > 0 && timer.Elapsed.TotalMilliseconds >= budgetMs;
 
+    private void Broken(Entry e)
+    {
+        e.Loading = false;
+        e.Failed = true;
+        if (!e.Ahead)
+            waiting--;
+    }
+
     // A broken picture is done with at once (null); else its texture is made, empty, to be filled in strips.
-    private Going? Begin(PictureLoader.Result r, Entry e)
+    private Going? Begin(PictureLoader.Result r, Entry e, bool flat)
     {
         if (r.Pixels == null)
         {
-            e.Loading = false;
-            e.Failed = true;
-            if (!e.Ahead)
-                waiting--;
+            Broken(e);
             return null;
         }
 
         long start = Stopwatch.GetTimestamp();
-        var up = new Going(e, r.Pixels, Make(r.Pixels, out var wide, out bool filled), wide);
-        if (filled)
+        var up = new Going(e, r.Pixels, Make(r.Pixels, flat, out var wide), wide);
+        if (flat)
             up.Rows = up.Gpu.Height;
         uploadTicks += Stopwatch.GetTimestamp() - start;
         return up;
@@ -342,16 +364,81 @@ internal sealed class TextureCache : IDisposable
 
     // The texture for a picture, counted against the budget; room is made for it first, as the
     // driver's memory for a texture is taken as it is made (a picture of one colour takes a few pixels).
-    private Texture2D Make(RgbaPixels pixels, out RgbaPixels? wide, out bool filled)
+    private Texture2D Make(RgbaPixels pixels, bool flat, out RgbaPixels? wide)
     {
-        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
-        filled = all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
-        long bytes = TextureBytes(pixels.Width, pixels.Height, filled);
-        if (residentBytes + bytes > ResidentBudgetBytes)
-            KeepWithinBudget(bytes);
-        var gpu = Start(pixels, filled, out wide);
+        MakeRoom(TextureBytes(pixels.Width, pixels.Height, flat));
+        var gpu = Start(pixels, flat, out wide);
         residentBytes += Bytes(gpu);
         return gpu;
+    }
+
+    private void MakeRoom(long bytes)
+    {
+        if (residentBytes + bytes > ResidentBudgetBytes)
+            KeepWithinBudget(bytes);
+    }
+
+    // A picture of one colour (a shade over the screen) goes up as a few pixels stretched.
+    private static bool IsFlat(RgbaPixels pixels)
+    {
+        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
+        return all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
+    }
+
+    // Room is made now, as the driver takes the texture's memory when the maker makes it.
+    private void SendToMaker(PictureLoader.Result r, Entry e)
+    {
+        var pixels = r.Pixels!;
+        long bytes = TextureBytes(pixels.Width, pixels.Height, flat: false);
+        MakeRoom(bytes);
+        residentBytes += bytes;
+        maker!.Make(pixels, new Making(e, r.Texture, scale, pixels.Width, pixels.Height, bytes));
+    }
+
+    // On the maker's thread: a picture's pixels are in the driver.
+    private void HandBack(RgbaPixels pixels)
+    {
+        loader.HandedBack(pixels);
+        pixels.Dispose();
+    }
+
+    // The textures the maker has made since the last frame show from this one; how many a frame waited for.
+    private int TakeMade()
+    {
+        int needed = 0;
+        long start = Stopwatch.GetTimestamp();
+        while (maker != null && maker.TryTake(out var made))
+        {
+            var m = (Making)made.Tag;
+            residentBytes -= m.Bytes;
+            bool wanted = m.Scale == scale && entries.TryGetValue(m.Texture, out var e) && e == m.Entry;
+            if (made.Id == 0)
+            {
+                log.Error($"window: the driver could not make a {m.Width}x{m.Height} texture for {m.Texture.Name}; it is not drawn");
+                if (wanted)
+                    Broken(m.Entry);
+                continue;
+            }
+
+            var gpu = new Texture2D { Id = made.Id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!wanted)
+            {
+                // Made at a scale that has changed since: the picture is on its way again.
+                Raylib.UnloadTexture(gpu);
+                continue;
+            }
+
+            residentBytes += Bytes(gpu);
+            if (made.Width != m.Width || made.Height != m.Height)
+                widened[gpu.Id] = SamplingShape.UvScale(m.Width, m.Height);
+            MadeElsewhere++;
+            if (!m.Entry.Ahead)
+                needed++;
+            Shown(m.Entry, gpu);
+        }
+
+        uploadTicks += Stopwatch.GetTimestamp() - start;
+        return needed;
     }
 
     /// <summary>The bytes of the texture a picture of <paramref name="width"/> x <paramref name="height"/> goes up as (<paramref name="flat"/>: of one colour).</summary>
@@ -385,12 +472,17 @@ internal sealed class TextureCache : IDisposable
     private void Finish(Going up)
     {
         long start = Stopwatch.GetTimestamp();
-        var e = up.Entry;
         loader.HandedBack(up.Pixels);
         up.DisposePixelsElsewhere();
-        Touch(up.Gpu);
-        touched = true;
+        Shown(up.Entry, up.Gpu);
         uploadTicks += Stopwatch.GetTimestamp() - start;
+    }
+
+    // A picture's texture is all there: it is drawn with once and shows from now on, instead of any older one.
+    private void Shown(Entry e, Texture2D gpu)
+    {
+        Touch(gpu);
+        touched = true;
         e.Loading = false;
         if (!e.Ahead)
             waiting--;
@@ -403,7 +495,7 @@ internal sealed class TextureCache : IDisposable
             Unload(e.Gpu.Value);
         }
 
-        e.Gpu = up.Gpu;
+        e.Gpu = gpu;
     }
 
     private static long Bytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4;
@@ -523,6 +615,9 @@ internal sealed class TextureCache : IDisposable
         return was;
     }
 
+    /// <summary>The frame is drawn and being shown: textures may be made off the drawing thread until the timestamp <paramref name="deadline"/>.</summary>
+    public void Presenting(long deadline) => maker?.Allow(deadline);
+
     /// <summary>Pictures whose copy is in the window now.</summary>
     public int Loaded => entries.Values.Count(e => e.Gpu != null);
 
@@ -560,8 +655,9 @@ internal sealed class TextureCache : IDisposable
     public StripUpload BeginStrips(RgbaPixels pixels)
     {
         // It counts with the window's own: room is made for it as for them.
-        var up = new StripUpload(pixels, Make(pixels, out var wide, out bool filled), wide);
-        if (filled)
+        bool flat = IsFlat(pixels);
+        var up = new StripUpload(pixels, Make(pixels, flat, out var wide), wide);
+        if (flat)
             up.Rows = up.Gpu.Height;
         return up;
     }
@@ -633,6 +729,8 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // Textures it made that no frame took are given back with it.
+        maker?.Dispose();
         loader.Dispose();
         foreach (var r in ready)
             r.Pixels?.Dispose();
@@ -684,6 +782,9 @@ internal sealed class TextureCache : IDisposable
     {
         public Entry Entry { get; } = entry;
     }
+
+    // A picture the maker is making a texture for, at the scale it was made at (its pixels' size).
+    private sealed record Making(Entry Entry, Texture Texture, float Scale, int Width, int Height, long Bytes);
 
     private sealed class Entry
     {

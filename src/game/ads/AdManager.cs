@@ -165,8 +165,8 @@ public class AdManager : Behaviour
         if (CallerObj.IsDestroyed)
         {
             // The item left the screen while its video played; the player still earned the unlock.
-            StoreUnlock(callerKey!);
-            Log.Info($"rewarded vedio: the item that asked is gone; its unlock \"{callerKey}\" is stored");
+            string key = callerKey!;
+            StoreUnlock(key, () => Log.Info($"rewarded vedio: the item that asked is gone; its unlock \"{key}\" is stored"));
             return;
         }
 
@@ -183,16 +183,17 @@ public class AdManager : Behaviour
             Log.Error($"AdManager: '{CallerObj.Path}' has no badge child {badgeChild}; the item is unlocked without hiding it");
         }
 
-        StoreUnlock(UnlockKey(CallerObj));
-        Log.Info($"rewarded vedio: \"{UnlockKey(CallerObj)}\" unlocked and saved");
+        string unlocked = UnlockKey(CallerObj);
+        StoreUnlock(unlocked, () => Log.Info($"rewarded vedio: \"{unlocked}\" unlocked and saved"));
     }
 
-    // Written through at once: the player watched a whole video for it, and a crash later in this frame must not lose it.
-    private void StoreUnlock(string key)
+    // The write starts at once, on a worker (the player watched a whole video for it, and a busy disk
+    // must not freeze the screen that shows it); the line says so once the file holds it.
+    private void StoreUnlock(string key, Action saved)
     {
         var settings = World!.Service<SettingsStore>();
         settings.SetInt(key, 1);
-        settings.Save();
+        settings.SaveSoon(saved);
     }
 
     // The item's name followed directly by its grid's name.

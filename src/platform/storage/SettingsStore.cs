@@ -45,6 +45,13 @@ public sealed class SettingsStore
     // A write started by SaveInBackground, not taken in yet.
     private Task<WriteOutcome>? writing;
 
+    // Changes made so far (each set or delete that changed a value), and how many of them the file holds.
+    private long changes;
+    private long savedChanges;
+
+    // Who asked to hear that the file holds the changes made up to a point (see SaveSoon(Action)).
+    private readonly List<(long Changes, Action Saved)> whenSaved = new();
+
     /// <summary>A store kept in memory only (tests, or a data folder that cannot be used).</summary>
     public SettingsStore(Log log)
     {
@@ -117,7 +124,7 @@ public sealed class SettingsStore
         if (values.TryGetValue(key, out var old) && old is int i && i == value)
             return;
         values[key] = value;
-        dirty = true;
+        Changed();
     }
 
     public void SetString(string key, string value)
@@ -127,7 +134,7 @@ public sealed class SettingsStore
         if (values.TryGetValue(key, out var old) && old is string s && s == value)
             return;
         values[key] = value;
-        dirty = true;
+        Changed();
     }
 
     /// <summary>
@@ -177,7 +184,13 @@ public sealed class SettingsStore
     public void DeleteKey(string key)
     {
         if (values.Remove(key))
-            dirty = true;
+            Changed();
+    }
+
+    private void Changed()
+    {
+        dirty = true;
+        changes++;
     }
 
     /// <summary>
@@ -206,6 +219,33 @@ public sealed class SettingsStore
             SaveInBackground();
         else
             Save();
+    }
+
+    /// <summary>
+    /// Saves as <see cref="SaveSoon()"/> does, and calls <paramref name="saved"/> on this thread once
+    /// the file holds every change made so far: in the frame that takes the write in, or at once when
+    /// the write is not on a worker. A write that fails keeps it waiting for the next one that works. A
+    /// store kept in memory only has no file to wait for: it is called at once.
+    /// </summary>
+    public void SaveSoon(Action saved)
+    {
+        whenSaved.Add((changes, saved));
+        SaveSoon();
+        CallSaved(Directory == null || !persistent ? long.MaxValue : savedChanges);
+    }
+
+    // Those who waited for changes the file now holds are told, in the order they asked.
+    private void CallSaved(long upTo)
+    {
+        int due = 0;
+        while (due < whenSaved.Count && whenSaved[due].Changes <= upTo)
+            due++;
+        if (due == 0)
+            return;
+        var calls = whenSaved.GetRange(0, due);
+        whenSaved.RemoveRange(0, due);
+        foreach (var (_, saved) in calls)
+            saved();
     }
 
     /// <summary>
@@ -257,7 +297,7 @@ public sealed class SettingsStore
         dirty = false;
         if (Directory == null || !persistent)
             return null;
-        return new WriteJob(Directory, new Dictionary<string, object>(values, StringComparer.Ordinal), lastOnDisk);
+        return new WriteJob(Directory, new Dictionary<string, object>(values, StringComparer.Ordinal), lastOnDisk, changes);
     }
 
     // On any thread: touches nothing of the store but the log.
@@ -273,7 +313,7 @@ public sealed class SettingsStore
                 throw new IOException($"the data folder cannot be locked ({lockProblem})");
             var merged = job.Values;
             if (!MergeFromFile(target, merged, job.OnDisk))
-                return new WriteOutcome(job.Written, Merged: null, Problem: null, Unwritable: true);
+                return new WriteOutcome(job.Written, Merged: null, Problem: null, Unwritable: true, job.Changes);
             byte[] bytes = Serialize(merged);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -282,13 +322,13 @@ public sealed class SettingsStore
             }
 
             File.Move(temp, target, overwrite: true);
-            return new WriteOutcome(job.Written, merged, Problem: null, Unwritable: false);
+            return new WriteOutcome(job.Written, merged, Problem: null, Unwritable: false, job.Changes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DeleteQuietly(temp);
             string why = System.IO.Directory.Exists(target) ? "it is a folder" : e.Message;
-            return new WriteOutcome(job.Written, Merged: null, why, Unwritable: false);
+            return new WriteOutcome(job.Written, Merged: null, why, Unwritable: false, job.Changes);
         }
     }
 
@@ -325,6 +365,8 @@ public sealed class SettingsStore
             log.Info($"settings: {target} can be written again; the changes are saved");
         }
 
+        savedChanges = Math.Max(savedChanges, outcome.Changes);
+        CallSaved(savedChanges);
         return true;
     }
 
@@ -417,14 +459,14 @@ public sealed class SettingsStore
     }
 
     // A write's starting point: the values to write (merged in place) and what the file held after the last write.
-    private sealed record WriteJob(string Directory, Dictionary<string, object> Values, Dictionary<string, object> OnDisk)
+    private sealed record WriteJob(string Directory, Dictionary<string, object> Values, Dictionary<string, object> OnDisk, long Changes)
     {
         // The values as this launch had them when the write started, before the merge.
         public Dictionary<string, object> Written { get; } = new(Values, StringComparer.Ordinal);
     }
 
     // What a write did: the file's new content, or why there is none (a problem, or a file that can be neither read nor moved aside).
-    private sealed record WriteOutcome(Dictionary<string, object> Written, Dictionary<string, object>? Merged, string? Problem, bool Unwritable);
+    private sealed record WriteOutcome(Dictionary<string, object> Written, Dictionary<string, object>? Merged, string? Problem, bool Unwritable, long Changes);
 
     private void Load()
     {

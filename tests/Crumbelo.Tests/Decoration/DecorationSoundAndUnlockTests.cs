@@ -7,6 +7,7 @@ using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Physics;
 using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Decoration;
 
@@ -87,6 +88,40 @@ public class DecorationSoundAndUnlockTests
         Assert.Equal(before, Layers(screen));
         Assert.Equal(1, rig.Ads.ShownCount(AdFormat.Rewarded));
         Assert.True(rig.Log.Contains("rewarded vedio Called"));
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void A_rewarded_unlock_in_the_window_does_not_wait_for_a_held_up_disk_and_says_saved_once_the_file_holds_it()
+    {
+        using var folder = new TempFolder("unlock-background");
+        var store = new SettingsStore(new Log(), folder.Path) { WritesInBackground = true };
+        using var rig = OnDecoration(settings: store);
+        var screen = rig.Screen!;
+        rig.TapAt(screen.GameObject.Find($"Categories/{DecorationCategories.Cream}")!);
+        rig.TapAt(screen.creamInGrid[8].GetChild(1));
+        string key = "8" + CreamGrid;
+        string line = $"rewarded vedio: \"{key}\" unlocked and saved";
+
+        // Another launch holds the data folder as the video ends: the frames go on without the disk.
+        using (FolderLock.Take(folder.Path, TimeSpan.FromSeconds(1), out _))
+        {
+            rig.Host.Seconds(rig.Ads.RewardedVideoSeconds + 0.5);
+            Assert.False(screen.creamInGrid[8].GetChild(1).Require<SpriteWidget>().Enabled); // unlocked on the screen at once
+            Assert.True(store.IsWriting);
+            Assert.DoesNotContain(line, rig.Log.Texts());
+        }
+
+        // A bounded wait for the writer thread, not a timing under test.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!rig.Log.Texts().Contains(line) && DateTime.UtcNow < until)
+        {
+            rig.Host.Frame();
+            Thread.Yield();
+        }
+
+        Assert.Contains(line, rig.Log.Texts(LogLevel.Info));
+        Assert.Equal(1, new SettingsStore(new Log(), folder.Path).GetInt(key));
         Assert.Empty(rig.Errors);
     }
 

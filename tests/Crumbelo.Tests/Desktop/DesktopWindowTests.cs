@@ -71,6 +71,19 @@ public class DesktopWindowTests
         AssertColour(image, -400, 95, DesktopSelfTest.BackgroundColor, "above the one-colour picture");
         AssertColour(image, 340, 50, DesktopSelfTest.LeftHalfPicture, "left half of the two-colour picture");
         AssertColour(image, 460, 50, DesktopSelfTest.RightHalfPicture, "right half of the two-colour picture");
+
+        // The picture that came after the first frames: its texture was made off the drawing thread, and
+        // its last column (the widened side's) is its own colour.
+        var later = System.Text.RegularExpressions.Regex.Match(output, @"the later picture showed after (\d+) frames; (\d+) textures were made off the drawing thread");
+        Assert.True(later.Success, output);
+        Assert.True(int.Parse(later.Groups[2].Value) >= 1, later.Value);
+        float left = DesktopSelfTest.LatePicture.X - (DesktopSelfTest.LateWidth / 2f), lateY = DesktopSelfTest.LatePicture.Y;
+        AssertColour(image, left + 4, lateY, DesktopSelfTest.LeftHalfPicture, "left edge of the later picture");
+        AssertColour(image, left + 150, lateY, DesktopSelfTest.LeftHalfPicture, "left half of the later picture");
+        AssertColour(image, left + 190, lateY, DesktopSelfTest.RightHalfPicture, "right half of the later picture");
+        AssertColour(image, left + DesktopSelfTest.LateWidth - 2, lateY, DesktopSelfTest.RightHalfPicture, "right edge of the later picture");
+        AssertColour(image, left - 6, lateY, DesktopSelfTest.BackgroundColor, "left of the later picture");
+        AssertColour(image, left + DesktopSelfTest.LateWidth + 6, lateY, DesktopSelfTest.BackgroundColor, "right of the later picture");
     }
 
     [WindowFact]

@@ -131,4 +131,73 @@ public class SettingsBackgroundTests : IDisposable
         store.Save();
         Assert.Equal(7, Reread(dir.Path).GetInt("PlayerScore"));
     }
+
+    [Fact]
+    public void Whoever_waits_for_a_save_hears_of_it_once_the_file_holds_the_change_not_when_an_older_write_ends()
+    {
+        var store = new SettingsStore(log, dir.Path) { WritesInBackground = true };
+        var heard = new List<string>();
+
+        using (FolderLock.Take(dir.Path, TimeSpan.FromSeconds(1), out _))
+        {
+            store.SetInt("PlayerScore", 5);
+            store.SaveInBackground();
+            // An unlock while that write waits for the folder: it is in the next write, not this one.
+            store.SetInt("9CreamGrid", 1);
+            store.SaveSoon(() => heard.Add($"saved with {Reread(dir.Path).GetInt("9CreamGrid")}"));
+            Assert.Empty(heard);
+        }
+
+        Assert.True(TakeWhenDone(store));
+        Assert.Empty(heard); // the older write is in; the unlock is not written yet
+        store.SaveInBackground();
+        Assert.True(TakeWhenDone(store));
+        Assert.Equal(["saved with 1"], heard);
+
+        store.SaveInBackground();
+        store.Save();
+        Assert.Single(heard); // told once
+    }
+
+    [Fact]
+    public void Whoever_waits_for_a_save_that_fails_hears_nothing_until_a_later_write_works()
+    {
+        string folder = Path.Combine(dir.Path, "data");
+        var store = new SettingsStore(log, folder) { WritesInBackground = true };
+        File.WriteAllText(folder, "a file where the data folder should be");
+        int heard = 0;
+
+        store.SetInt("9CreamGrid", 1);
+        store.SaveSoon(() => heard++);
+        Assert.False(TakeWhenDone(store));
+        Assert.Equal(0, heard);
+
+        File.Delete(folder);
+        store.SaveInBackground();
+        Assert.True(TakeWhenDone(store));
+        Assert.Equal((1, 1), (heard, Reread(folder).GetInt("9CreamGrid")));
+    }
+
+    [Theory]
+    [InlineData("headless")] // written before the call returns: told at once
+    [InlineData("memory")] // no file to wait for: told at once
+    [InlineData("nothing changed")] // the file already holds everything
+    public void Whoever_waits_for_a_save_with_nothing_to_wait_for_is_told_at_once(string store)
+    {
+        var s = store switch
+        {
+            "headless" => new SettingsStore(log, dir.Path),
+            "memory" => new SettingsStore(log),
+            _ => new SettingsStore(log, dir.Path) { WritesInBackground = true },
+        };
+        if (store != "nothing changed")
+            s.SetInt("9CreamGrid", 1);
+        int heard = 0;
+
+        s.SaveSoon(() => heard++);
+
+        Assert.Equal(1, heard);
+        if (store == "headless")
+            Assert.Equal(1, Reread(dir.Path).GetInt("9CreamGrid"));
+    }
 }

@@ -1,0 +1,301 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Core;
+
+namespace Crumbelo.Platform.Desktop;
+
+/// <summary>
+/// Makes the window's textures on a thread of its own, in a second GL context that shares its
+/// textures with the window's. The driver takes a millisecond or two to make a full-screen texture
+/// (it maps and clears its storage) and more to fill it; here the drawing thread only draws with it
+/// once it is made. The driver holds the textures of both contexts while it makes one, so that a
+/// frame drawn meanwhile would wait for it: the maker works only while the drawing thread waits for
+/// the next refresh (<see cref="Allow"/>). Textures are made alike (filtered, clamped, a power-of-two side widened; see
+/// <see cref="SamplingShape"/>), as the drawing thread's own are.
+/// <para>Only with the X window system's GL (GLX); elsewhere, or when the driver will not make such a
+/// context, <see cref="Open"/> says why and the drawing thread makes its textures itself.</para>
+/// </summary>
+internal sealed unsafe partial class TextureMaker : IDisposable
+{
+    /// <summary>A texture made for <see cref="Tag"/>: its id (0 when the driver could not make it) and the size it went up at.</summary>
+    public readonly record struct Made(object Tag, uint Id, int Width, int Height);
+
+    // X errors of the calls that set the context up (a driver that refuses to share says so as one).
+    private static int xErrors;
+
+    private readonly nint display;
+    private readonly nint context;
+    private readonly nuint pbuffer;
+    private readonly Action<RgbaPixels> release;
+    private readonly Thread thread;
+    private readonly object gate = new();
+    private readonly Queue<(RgbaPixels Pixels, object Tag)> orders = new();
+    private readonly Queue<Made> made = new();
+    private readonly ManualResetEventSlim started = new();
+    private bool current;
+    private bool stopping;
+    // No texture is begun from this time on (a timestamp), until the drawing thread allows more.
+    private long until;
+    private bool disposed;
+
+    private TextureMaker(nint display, nint context, nuint pbuffer, Action<RgbaPixels> release)
+    {
+        this.display = display;
+        this.context = context;
+        this.pbuffer = pbuffer;
+        this.release = release;
+        thread = new Thread(Run) { IsBackground = true, Name = "texture maker" };
+    }
+
+    /// <summary>
+    /// On the drawing thread, with the window's context current: a maker, or null with
+    /// <paramref name="problem"/> saying why there is none. <paramref name="release"/> takes each
+    /// picture's pixels back once they are in the driver, on the maker's thread.
+    /// </summary>
+    public static TextureMaker? Open(Action<RgbaPixels> release, out string? problem)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            problem = "only with the X window system's GL";
+            return null;
+        }
+
+        try
+        {
+            return OpenGlx(release, out problem);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = $"no GLX ({e.Message})";
+            return null;
+        }
+    }
+
+    private static TextureMaker? OpenGlx(Action<RgbaPixels> release, out string? problem)
+    {
+        nint display = Glx.GetCurrentDisplay(), shareWith = Glx.GetCurrentContext();
+        if (display == 0 || shareWith == 0)
+        {
+            problem = "the window's GL context is not a GLX one";
+            return null;
+        }
+
+        // Xlib's own handler ends the process on an error; while the context is set up, one is counted instead.
+        var before = XSetErrorHandler(&CountXError);
+        xErrors = 0;
+        TextureMaker? maker = null;
+        try
+        {
+            maker = Create(display, shareWith, release, out problem);
+            XSync(display, 0);
+            if (maker != null && xErrors > 0)
+            {
+                problem = "the driver refused to share the window's textures with a second context";
+                maker.Dispose();
+                maker = null;
+            }
+
+            return maker;
+        }
+        finally
+        {
+            XSetErrorHandler(before);
+        }
+    }
+
+    private static TextureMaker? Create(nint display, nint shareWith, Action<RgbaPixels> release, out string? problem)
+    {
+        if (Glx.QueryContext(display, shareWith, Glx.FbConfigId, out int id) != 0 || Glx.QueryContext(display, shareWith, Glx.Screen, out int screen) != 0)
+        {
+            problem = "the window's GL context could not be asked how it was made";
+            return null;
+        }
+
+        int* wanted = stackalloc int[] { Glx.FbConfigId, id, 0 };
+        nint* configs = Glx.ChooseFbConfig(display, screen, wanted, out int count);
+        if (configs == null || count < 1)
+        {
+            if (configs != null)
+                Glx.XFree(configs);
+            problem = "the window's GL configuration was not found";
+            return null;
+        }
+
+        nint config = configs[0];
+        Glx.XFree(configs);
+        nint context = Glx.CreateNewContext(display, config, Glx.RgbaType, shareWith, direct: 1);
+        if (context == 0)
+        {
+            problem = "the driver made no second GL context";
+            return null;
+        }
+
+        // A context is made current with something to draw on: a pixel's worth, never drawn on.
+        int* size = stackalloc int[] { Glx.PbufferWidth, 1, Glx.PbufferHeight, 1, 0 };
+        nuint pbuffer = Glx.CreatePbuffer(display, config, size);
+        if (pbuffer == 0)
+        {
+            Glx.DestroyContext(display, context);
+            problem = "the driver made no surface for a second GL context";
+            return null;
+        }
+
+        var maker = new TextureMaker(display, context, pbuffer, release);
+        maker.thread.Start();
+        // The thread takes its context now, while this one waits: the two never use the display at once.
+        maker.started.Wait();
+        if (!maker.current)
+        {
+            maker.Dispose();
+            problem = "the second GL context could not be made current";
+            return null;
+        }
+
+        problem = null;
+        return maker;
+    }
+
+    /// <summary>Hands a picture's pixels to the maker (they are its own from now on); its texture comes out of <see cref="TryTake"/>.</summary>
+    public void Make(RgbaPixels pixels, object tag)
+    {
+        lock (gate)
+        {
+            orders.Enqueue((pixels, tag));
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>
+    /// The drawing thread has drawn its frame and waits for the next refresh: textures may be begun
+    /// until the timestamp <paramref name="deadline"/>, early enough to be done before the next frame starts.
+    /// </summary>
+    public void Allow(long deadline)
+    {
+        lock (gate)
+        {
+            until = deadline;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>A texture made since the last call, in the order asked for; the caller owns it from now on.</summary>
+    public bool TryTake(out Made texture)
+    {
+        lock (gate)
+            return made.TryDequeue(out texture);
+    }
+
+    private void Run()
+    {
+        current = Glx.MakeContextCurrent(display, pbuffer, pbuffer, context) != 0;
+        started.Set();
+        if (!current)
+            return;
+        try
+        {
+            while (Next(out var order))
+            {
+                var texture = MakeOne(order.Pixels, order.Tag);
+                lock (gate)
+                    made.Enqueue(texture);
+            }
+
+            // Textures no one took are given back while the context that made them is still current.
+            while (made.TryDequeue(out var left))
+            {
+                uint id = left.Id;
+                if (id != 0)
+                    Glx.DeleteTextures(1, &id);
+            }
+
+            Glx.Finish();
+        }
+        finally
+        {
+            // Given back here, while the drawing thread waits for this one to end.
+            Glx.MakeContextCurrent(display, 0, 0, 0);
+        }
+    }
+
+    private bool Next(out (RgbaPixels Pixels, object Tag) order)
+    {
+        lock (gate)
+        {
+            while (!stopping && (orders.Count == 0 || Stopwatch.GetTimestamp() >= until))
+                Monitor.Wait(gate);
+            if (stopping)
+            {
+                order = default;
+                return false;
+            }
+
+            order = orders.Dequeue();
+            return true;
+        }
+    }
+
+    private Made MakeOne(RgbaPixels pixels, object tag)
+    {
+        var wide = SamplingShape.Widen(pixels);
+        var shown = wide ?? pixels;
+        uint id = 0;
+        Glx.GenTextures(1, &id);
+        Glx.BindTexture(Glx.Texture2D, id);
+        Glx.TexParameteri(Glx.Texture2D, Glx.TextureMinFilter, Glx.Linear);
+        Glx.TexParameteri(Glx.Texture2D, Glx.TextureMagFilter, Glx.Linear);
+        Glx.TexParameteri(Glx.Texture2D, Glx.TextureWrapS, Glx.ClampToEdge);
+        Glx.TexParameteri(Glx.Texture2D, Glx.TextureWrapT, Glx.ClampToEdge);
+        Glx.PixelStorei(Glx.UnpackAlignment, 4);
+        Glx.TexImage2D(Glx.Texture2D, 0, Glx.Rgba8, shown.Width, shown.Height, 0, Glx.Rgba, Glx.UnsignedByte, shown.Data);
+        Glx.BindTexture(Glx.Texture2D, 0);
+        bool failed = Glx.GetError() != 0;
+        // Done before the drawing thread sees it: a texture is whole to another context once the one that filled it has finished.
+        Glx.Finish();
+        int width = shown.Width, height = shown.Height;
+        wide?.Dispose();
+        release(pixels);
+        if (failed)
+        {
+            Glx.DeleteTextures(1, &id);
+            id = 0;
+        }
+
+        return new Made(tag, id, width, height);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+
+        if (thread.IsAlive)
+            thread.Join();
+        foreach (var (pixels, _) in orders)
+            release(pixels);
+        orders.Clear();
+        Glx.DestroyPbuffer(display, pbuffer);
+        Glx.DestroyContext(display, context);
+        started.Dispose();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int CountXError(nint display, nint error)
+    {
+        Interlocked.Increment(ref xErrors);
+        return 0;
+    }
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XSetErrorHandler")]
+    private static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XSync")]
+    private static partial int XSync(nint display, int discard);
+}
