@@ -179,10 +179,13 @@ public static class DesktopSelfTest
     // A picture asked for after the first screen goes up as a later screen's do, over as many frames as it takes.
     private static void ShowLatePicture(DesktopHost host, World world, Log log)
     {
+        // The thread that makes textures sets itself up after the window opens.
+        var textures = host.Renderer.Textures;
+        for (int i = 0; i < PhotoFrames && textures.MakerSettingUp; i++)
+            host.DrawFrame(world);
         var root = new GameObject("Later");
         Picture(root, "late", LatePicture.X, LatePicture.Y, LateWidth, LateHeight);
         world.Add(root);
-        var textures = host.Renderer.Textures;
         int frames = 0;
         do
         {

@@ -59,7 +59,8 @@ internal sealed class TextureCache : IDisposable
     private readonly Log log;
     private readonly PictureLoader loader;
     // Makes the textures of all but the first screen off the drawing thread; null: they are made here.
-    private readonly TextureMaker? maker;
+    private TextureMaker? maker;
+    private bool makerSaid;
     private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
     private IReadOnlyDictionary<Texture, Texture2D>? sharp;
     private readonly Func<IReadOnlyList<Texture>>? upcoming;
@@ -97,8 +98,9 @@ internal sealed class TextureCache : IDisposable
         this.rasterizeSharp = rasterizeSharp ?? rasterize;
         loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers);
         this.upcoming = upcoming;
-        maker = TextureMaker.Open(HandBack, out string? problem);
-        log.Info(maker != null ? "window: textures are made on a thread of their own" : $"window: textures are made on the drawing thread ({problem})");
+        maker = TextureMaker.Open(HandBack, out string? whyNot);
+        if (maker == null)
+            log.Info($"window: textures are made on the drawing thread ({whyNot})");
         var white = Raylib.GenImageColor(FlatSide, FlatSide, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -120,6 +122,9 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>Pictures whose textures were made off the drawing thread.</summary>
     public int MadeElsewhere { get; private set; }
+
+    /// <summary>Whether the thread that makes textures is still setting itself up (until then they are made here).</summary>
+    public bool MakerSettingUp => maker is { Ready: false, Problem: null };
 
     /// <summary>Pictures uploaded before any frame drew them.</summary>
     public int UploadedAhead { get; private set; }
@@ -257,6 +262,7 @@ internal sealed class TextureCache : IDisposable
         clock.Restart();
         int strips = 0;
         int uploadedNeeded = TakeMade();
+        bool elsewhere = !all && MakerReady();
         // Pictures a frame waits for go first, then the ones for later screens; of each, the ones
         // already part of the way up first.
         for (int pass = 0; pass < 2; pass++)
@@ -289,7 +295,7 @@ internal sealed class TextureCache : IDisposable
                 if (e.Ahead != (pass == 1))
                     continue;
                 bool flat = r.Pixels != null && IsFlat(r.Pixels);
-                if (maker != null && !all && r.Pixels != null && !flat)
+                if (elsewhere && r.Pixels != null && !flat)
                 {
                     ready[k] = default;
                     SendToMaker(r, e);
@@ -383,6 +389,32 @@ internal sealed class TextureCache : IDisposable
     {
         var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
         return all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
+    }
+
+    // Whether the maker takes textures now; the line saying where textures are made comes once that is known.
+    private bool MakerReady()
+    {
+        if (maker == null)
+            return false;
+        if (maker.Ready)
+        {
+            if (!makerSaid)
+            {
+                makerSaid = true;
+                log.Info("window: textures are made on a thread of their own");
+            }
+
+            return true;
+        }
+
+        if (maker.Problem is { } why)
+        {
+            log.Info($"window: textures are made on the drawing thread ({why})");
+            maker.Dispose();
+            maker = null;
+        }
+
+        return false;
     }
 
     // Room is made now, as the driver takes the texture's memory when the maker makes it.

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Crumbelo.Platform.Assets;
-using Crumbelo.Platform.Core;
 
 namespace Crumbelo.Platform.Desktop;
 
@@ -12,150 +11,87 @@ namespace Crumbelo.Platform.Desktop;
 /// (it maps and clears its storage) and more to fill it; here the drawing thread only draws with it
 /// once it is made. The driver holds the textures of both contexts while it makes one, so that a
 /// frame drawn meanwhile would wait for it: the maker works only while the drawing thread waits for
-/// the next refresh (<see cref="Allow"/>). Textures are made alike (filtered, clamped, a power-of-two side widened; see
-/// <see cref="SamplingShape"/>), as the drawing thread's own are.
-/// <para>Only with the X window system's GL (GLX); elsewhere, or when the driver will not make such a
-/// context, <see cref="Open"/> says why and the drawing thread makes its textures itself.</para>
+/// the next refresh (<see cref="Allow"/>). Textures are made alike (filtered, clamped, a power-of-two
+/// side widened; see <see cref="SamplingShape"/>), as the drawing thread's own are.
+/// <para>Only with the X window system's GL (GLX). The context is made on the maker's thread, after
+/// the window's first frame has begun (3-4 ms and a few megabytes of the driver's); until it is
+/// <see cref="Ready"/>, or when the driver will not make it (<see cref="Problem"/>), the drawing
+/// thread makes its textures itself.</para>
 /// </summary>
 internal sealed unsafe partial class TextureMaker : IDisposable
 {
     /// <summary>A texture made for <see cref="Tag"/>: its id (0 when the driver could not make it) and the size it went up at.</summary>
     public readonly record struct Made(object Tag, uint Id, int Width, int Height);
 
-    // X errors of the calls that set the context up (a driver that refuses to share says so as one).
+    // X errors while the context is set up (a driver that refuses to share says so with one).
     private static int xErrors;
 
     private readonly nint display;
-    private readonly nint context;
-    private readonly nuint pbuffer;
+    private readonly nint shareWith;
     private readonly Action<RgbaPixels> release;
     private readonly Thread thread;
     private readonly object gate = new();
     private readonly Queue<(RgbaPixels Pixels, object Tag)> orders = new();
     private readonly Queue<Made> made = new();
-    private readonly ManualResetEventSlim started = new();
-    private bool current;
+    private nint context;
+    private nuint pbuffer;
+    private volatile bool ready;
+    private volatile string? problem;
     private bool stopping;
     // No texture is begun from this time on (a timestamp), until the drawing thread allows more.
     private long until;
     private bool disposed;
 
-    private TextureMaker(nint display, nint context, nuint pbuffer, Action<RgbaPixels> release)
+    private TextureMaker(nint display, nint shareWith, Action<RgbaPixels> release)
     {
         this.display = display;
-        this.context = context;
-        this.pbuffer = pbuffer;
+        this.shareWith = shareWith;
         this.release = release;
         thread = new Thread(Run) { IsBackground = true, Name = "texture maker" };
     }
 
     /// <summary>
-    /// On the drawing thread, with the window's context current: a maker, or null with
-    /// <paramref name="problem"/> saying why there is none. <paramref name="release"/> takes each
-    /// picture's pixels back once they are in the driver, on the maker's thread.
+    /// On the drawing thread, with the window's context current: a maker whose context is being made,
+    /// or null with <paramref name="whyNot"/> saying why there can be none. <paramref name="release"/>
+    /// takes each picture's pixels back once they are in the driver, on the maker's thread.
     /// </summary>
-    public static TextureMaker? Open(Action<RgbaPixels> release, out string? problem)
+    public static TextureMaker? Open(Action<RgbaPixels> release, out string? whyNot)
     {
+        whyNot = null;
         if (!OperatingSystem.IsLinux())
         {
-            problem = "only with the X window system's GL";
+            whyNot = "only with the X window system's GL";
             return null;
         }
 
+        nint display, shareWith;
         try
         {
-            return OpenGlx(release, out problem);
+            display = Glx.GetCurrentDisplay();
+            shareWith = Glx.GetCurrentContext();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            problem = $"no GLX ({e.Message})";
+            whyNot = $"no GLX ({e.Message})";
             return null;
         }
-    }
 
-    private static TextureMaker? OpenGlx(Action<RgbaPixels> release, out string? problem)
-    {
-        nint display = Glx.GetCurrentDisplay(), shareWith = Glx.GetCurrentContext();
         if (display == 0 || shareWith == 0)
         {
-            problem = "the window's GL context is not a GLX one";
+            whyNot = "the window's GL context is not a GLX one";
             return null;
         }
 
-        // Xlib's own handler ends the process on an error; while the context is set up, one is counted instead.
-        var before = XSetErrorHandler(&CountXError);
-        xErrors = 0;
-        TextureMaker? maker = null;
-        try
-        {
-            maker = Create(display, shareWith, release, out problem);
-            XSync(display, 0);
-            if (maker != null && xErrors > 0)
-            {
-                problem = "the driver refused to share the window's textures with a second context";
-                maker.Dispose();
-                maker = null;
-            }
-
-            return maker;
-        }
-        finally
-        {
-            XSetErrorHandler(before);
-        }
-    }
-
-    private static TextureMaker? Create(nint display, nint shareWith, Action<RgbaPixels> release, out string? problem)
-    {
-        if (Glx.QueryContext(display, shareWith, Glx.FbConfigId, out int id) != 0 || Glx.QueryContext(display, shareWith, Glx.Screen, out int screen) != 0)
-        {
-            problem = "the window's GL context could not be asked how it was made";
-            return null;
-        }
-
-        int* wanted = stackalloc int[] { Glx.FbConfigId, id, 0 };
-        nint* configs = Glx.ChooseFbConfig(display, screen, wanted, out int count);
-        if (configs == null || count < 1)
-        {
-            if (configs != null)
-                Glx.XFree(configs);
-            problem = "the window's GL configuration was not found";
-            return null;
-        }
-
-        nint config = configs[0];
-        Glx.XFree(configs);
-        nint context = Glx.CreateNewContext(display, config, Glx.RgbaType, shareWith, direct: 1);
-        if (context == 0)
-        {
-            problem = "the driver made no second GL context";
-            return null;
-        }
-
-        // A context is made current with something to draw on: a pixel's worth, never drawn on.
-        int* size = stackalloc int[] { Glx.PbufferWidth, 1, Glx.PbufferHeight, 1, 0 };
-        nuint pbuffer = Glx.CreatePbuffer(display, config, size);
-        if (pbuffer == 0)
-        {
-            Glx.DestroyContext(display, context);
-            problem = "the driver made no surface for a second GL context";
-            return null;
-        }
-
-        var maker = new TextureMaker(display, context, pbuffer, release);
+        var maker = new TextureMaker(display, shareWith, release);
         maker.thread.Start();
-        // The thread takes its context now, while this one waits: the two never use the display at once.
-        maker.started.Wait();
-        if (!maker.current)
-        {
-            maker.Dispose();
-            problem = "the second GL context could not be made current";
-            return null;
-        }
-
-        problem = null;
         return maker;
     }
+
+    /// <summary>Whether textures can be handed to the maker now (its context is made and current).</summary>
+    public bool Ready => ready;
+
+    /// <summary>Why the maker cannot make textures, once it knows; null while it can or may yet.</summary>
+    public string? Problem => problem;
 
     /// <summary>Hands a picture's pixels to the maker (they are its own from now on); its texture comes out of <see cref="TryTake"/>.</summary>
     public void Make(RgbaPixels pixels, object tag)
@@ -189,10 +125,34 @@ internal sealed unsafe partial class TextureMaker : IDisposable
 
     private void Run()
     {
-        current = Glx.MakeContextCurrent(display, pbuffer, pbuffer, context) != 0;
-        started.Set();
-        if (!current)
-            return;
+        // The X library of the window is thread-safe (the window's toolkit asks for that before it
+        // connects); Xlib's own error handler would end the process, so one is counted instead.
+        var before = XSetErrorHandler(&CountXError);
+        bool current;
+        try
+        {
+            xErrors = 0;
+            current = SetUp(out string? why);
+            XSync(display, 0);
+            if (current && xErrors > 0)
+            {
+                current = false;
+                why = "the driver refused to share the window's textures with a second context";
+            }
+
+            if (!current)
+            {
+                TearDown();
+                problem = why;
+                return;
+            }
+        }
+        finally
+        {
+            XSetErrorHandler(before);
+        }
+
+        ready = true;
         try
         {
             while (Next(out var order))
@@ -203,20 +163,80 @@ internal sealed unsafe partial class TextureMaker : IDisposable
             }
 
             // Textures no one took are given back while the context that made them is still current.
-            while (made.TryDequeue(out var left))
+            lock (gate)
             {
-                uint id = left.Id;
-                if (id != 0)
-                    Glx.DeleteTextures(1, &id);
+                while (made.TryDequeue(out var left))
+                {
+                    uint id = left.Id;
+                    if (id != 0)
+                        Glx.DeleteTextures(1, &id);
+                }
             }
 
             Glx.Finish();
         }
         finally
         {
-            // Given back here, while the drawing thread waits for this one to end.
-            Glx.MakeContextCurrent(display, 0, 0, 0);
+            TearDown();
         }
+    }
+
+    // The context, and a pixel's worth of surface to make it current with (never drawn on).
+    private bool SetUp(out string? why)
+    {
+        if (Glx.QueryContext(display, shareWith, Glx.FbConfigId, out int id) != 0 || Glx.QueryContext(display, shareWith, Glx.Screen, out int screen) != 0)
+        {
+            why = "the window's GL context could not be asked how it was made";
+            return false;
+        }
+
+        int* wanted = stackalloc int[] { Glx.FbConfigId, id, 0 };
+        nint* configs = Glx.ChooseFbConfig(display, screen, wanted, out int count);
+        if (configs == null || count < 1)
+        {
+            if (configs != null)
+                Glx.XFree(configs);
+            why = "the window's GL configuration was not found";
+            return false;
+        }
+
+        nint config = configs[0];
+        Glx.XFree(configs);
+        context = Glx.CreateNewContext(display, config, Glx.RgbaType, shareWith, direct: 1);
+        if (context == 0)
+        {
+            why = "the driver made no second GL context";
+            return false;
+        }
+
+        int* size = stackalloc int[] { Glx.PbufferWidth, 1, Glx.PbufferHeight, 1, 0 };
+        pbuffer = Glx.CreatePbuffer(display, config, size);
+        if (pbuffer == 0)
+        {
+            why = "the driver made no surface for a second GL context";
+            return false;
+        }
+
+        if (Glx.MakeContextCurrent(display, pbuffer, pbuffer, context) == 0)
+        {
+            why = "the second GL context could not be made current";
+            return false;
+        }
+
+        why = null;
+        return true;
+    }
+
+    private void TearDown()
+    {
+        if (context != 0)
+            Glx.MakeContextCurrent(display, 0, 0, 0);
+        if (pbuffer != 0)
+            Glx.DestroyPbuffer(display, pbuffer);
+        if (context != 0)
+            Glx.DestroyContext(display, context);
+        pbuffer = 0;
+        context = 0;
     }
 
     private bool Next(out (RgbaPixels Pixels, object Tag) order)
@@ -265,6 +285,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
         return new Made(tag, id, width, height);
     }
 
+    /// <summary>Stops the maker; textures it made that no one took are given back. Pictures it was given and did not make go back through the release.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -276,14 +297,10 @@ internal sealed unsafe partial class TextureMaker : IDisposable
             Monitor.PulseAll(gate);
         }
 
-        if (thread.IsAlive)
-            thread.Join();
+        thread.Join();
         foreach (var (pixels, _) in orders)
             release(pixels);
         orders.Clear();
-        Glx.DestroyPbuffer(display, pbuffer);
-        Glx.DestroyContext(display, context);
-        started.Dispose();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
