@@ -456,7 +456,7 @@ internal sealed class TextureCache : IDisposable
             if (!wanted)
             {
                 // Made at a scale that has changed since: the picture is on its way again.
-                Raylib.UnloadTexture(gpu);
+                maker.Delete(gpu.Id);
                 continue;
             }
 
@@ -729,7 +729,10 @@ internal sealed class TextureCache : IDisposable
     private void Unload(Texture2D gpu)
     {
         widened.Remove(gpu.Id);
-        Raylib.UnloadTexture(gpu);
+        if (maker is { Ready: true })
+            maker.Delete(gpu.Id);
+        else
+            Raylib.UnloadTexture(gpu);
     }
 
     /// <summary>
@@ -761,8 +764,9 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        // Textures it made that no frame took are given back with it.
+        // Textures it made that no frame took are given back with it; the rest are given back here.
         maker?.Dispose();
+        maker = null;
         loader.Dispose();
         foreach (var r in ready)
             r.Pixels?.Dispose();

@@ -33,6 +33,9 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     private readonly object gate = new();
     private readonly Queue<(RgbaPixels Pixels, object Tag)> orders = new();
     private readonly Queue<Made> made = new();
+    // Textures to give back, and the ones this thread is giving back now.
+    private List<uint> toDelete = new();
+    private List<uint> deleting = new();
     private nint context;
     private nuint pbuffer;
     private volatile bool ready;
@@ -104,6 +107,19 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     }
 
     /// <summary>
+    /// Gives a texture back to the driver in the same wait as the textures are made, off the drawing
+    /// thread (freeing a full-screen texture's storage took it half a millisecond).
+    /// </summary>
+    public void Delete(uint id)
+    {
+        lock (gate)
+        {
+            toDelete.Add(id);
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>
     /// The drawing thread has drawn its frame and waits for the next refresh: textures may be begun
     /// until the timestamp <paramref name="deadline"/>, early enough to be done before the next frame starts.
     /// </summary>
@@ -157,10 +173,17 @@ internal sealed unsafe partial class TextureMaker : IDisposable
         {
             while (Next(out var order))
             {
-                var texture = MakeOne(order.Pixels, order.Tag);
+                DeleteTaken();
+                if (order.Pixels == null)
+                    continue;
+                var texture = MakeOne(order.Pixels, order.Tag!);
                 lock (gate)
                     made.Enqueue(texture);
             }
+
+            lock (gate)
+                (toDelete, deleting) = (deleting, toDelete);
+            DeleteTaken();
 
             // Textures no one took are given back while the context that made them is still current.
             lock (gate)
@@ -239,21 +262,32 @@ internal sealed unsafe partial class TextureMaker : IDisposable
         context = 0;
     }
 
-    private bool Next(out (RgbaPixels Pixels, object Tag) order)
+    // The next work allowed now: textures to give back (taken into `deleting`), and a picture to make, if any.
+    private bool Next(out (RgbaPixels? Pixels, object? Tag) order)
     {
         lock (gate)
         {
-            while (!stopping && (orders.Count == 0 || Stopwatch.GetTimestamp() >= until))
+            while (!stopping && ((orders.Count == 0 && toDelete.Count == 0) || Stopwatch.GetTimestamp() >= until))
                 Monitor.Wait(gate);
+            order = default;
             if (stopping)
-            {
-                order = default;
                 return false;
-            }
-
-            order = orders.Dequeue();
+            (toDelete, deleting) = (deleting, toDelete);
+            if (orders.TryDequeue(out var next))
+                order = next;
             return true;
         }
+    }
+
+    private void DeleteTaken()
+    {
+        foreach (uint texture in deleting)
+        {
+            uint id = texture;
+            Glx.DeleteTextures(1, &id);
+        }
+
+        deleting.Clear();
     }
 
     private Made MakeOne(RgbaPixels pixels, object tag)
