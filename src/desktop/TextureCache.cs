@@ -61,6 +61,7 @@ internal sealed class TextureCache : IDisposable
     // Makes the textures of all but the first screen off the drawing thread; null: they are made here.
     private TextureMaker? maker;
     private bool makerSaid;
+    private int presented;
     private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
     private IReadOnlyDictionary<Texture, Texture2D>? sharp;
     private readonly Func<IReadOnlyList<Texture>>? upcoming;
@@ -648,7 +649,15 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>The frame is drawn and being shown: textures may be made off the drawing thread until the timestamp <paramref name="deadline"/>.</summary>
-    public void Presenting(long deadline) => maker?.Allow(deadline);
+    public void Presenting(long deadline)
+    {
+        if (maker == null)
+            return;
+        // Once the first frame is on the screen, the maker makes its context, in this frame's wait.
+        if (++presented == 2)
+            maker.Start();
+        maker.Allow(deadline);
+    }
 
     /// <summary>Pictures whose copy is in the window now.</summary>
     public int Loaded => entries.Values.Count(e => e.Gpu != null);

@@ -13,10 +13,10 @@ namespace Crumbelo.Platform.Desktop;
 /// frame drawn meanwhile would wait for it: the maker works only while the drawing thread waits for
 /// the next refresh (<see cref="Allow"/>). Textures are made alike (filtered, clamped, a power-of-two
 /// side widened; see <see cref="SamplingShape"/>), as the drawing thread's own are.
-/// <para>Only with the X window system's GL (GLX). The context is made on the maker's thread, after
-/// the window's first frame has begun (3-4 ms and a few megabytes of the driver's); until it is
-/// <see cref="Ready"/>, or when the driver will not make it (<see cref="Problem"/>), the drawing
-/// thread makes its textures itself.</para>
+/// <para>Only with the X window system's GL (GLX). The context is made on the maker's thread once it
+/// is <see cref="Start"/>ed (about 3 ms and 2.5 MiB of the driver's; made while the first frame was
+/// drawn, it held that frame up and the next); until it is <see cref="Ready"/>, or when the driver
+/// will not make it (<see cref="Problem"/>), the drawing thread makes its textures itself.</para>
 /// </summary>
 internal sealed unsafe partial class TextureMaker : IDisposable
 {
@@ -41,6 +41,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     private volatile bool ready;
     private volatile string? problem;
     private bool stopping;
+    private bool started;
     // No texture is begun from this time on (a timestamp), until the drawing thread allows more.
     private long until;
     private bool disposed;
@@ -54,8 +55,8 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     }
 
     /// <summary>
-    /// On the drawing thread, with the window's context current: a maker whose context is being made,
-    /// or null with <paramref name="whyNot"/> saying why there can be none. <paramref name="release"/>
+    /// On the drawing thread, with the window's context current: a maker whose context is made once it
+    /// is started, or null with <paramref name="whyNot"/> saying why there can be none. <paramref name="release"/>
     /// takes each picture's pixels back once they are in the driver, on the maker's thread.
     /// </summary>
     public static TextureMaker? Open(Action<RgbaPixels> release, out string? whyNot)
@@ -85,9 +86,16 @@ internal sealed unsafe partial class TextureMaker : IDisposable
             return null;
         }
 
-        var maker = new TextureMaker(display, shareWith, release);
-        maker.thread.Start();
-        return maker;
+        return new TextureMaker(display, shareWith, release);
+    }
+
+    /// <summary>Starts the maker's thread, which makes its context (once; later calls do nothing).</summary>
+    public void Start()
+    {
+        if (started || disposed)
+            return;
+        started = true;
+        thread.Start();
     }
 
     /// <summary>Whether textures can be handed to the maker now (its context is made and current).</summary>
@@ -331,7 +339,8 @@ internal sealed unsafe partial class TextureMaker : IDisposable
             Monitor.PulseAll(gate);
         }
 
-        thread.Join();
+        if (started)
+            thread.Join();
         foreach (var (pixels, _) in orders)
             release(pixels);
         orders.Clear();
