@@ -165,8 +165,7 @@ public class AdManager : Behaviour
         if (CallerObj.IsDestroyed)
         {
             // The item left the screen while its video played; the player still earned the unlock.
-            string key = callerKey!;
-            StoreUnlock(key, () => Log.Info($"rewarded vedio: the item that asked is gone; its unlock \"{key}\" is stored"));
+            StoreUnlock(callerKey!, $"rewarded vedio: the item that asked is gone; its unlock \"{callerKey}\" is stored");
             return;
         }
 
@@ -183,17 +182,18 @@ public class AdManager : Behaviour
             Log.Error($"AdManager: '{CallerObj.Path}' has no badge child {badgeChild}; the item is unlocked without hiding it");
         }
 
-        string unlocked = UnlockKey(CallerObj);
-        StoreUnlock(unlocked, () => Log.Info($"rewarded vedio: \"{unlocked}\" unlocked and saved"));
+        StoreUnlock(UnlockKey(CallerObj), $"rewarded vedio: \"{UnlockKey(CallerObj)}\" unlocked and saved");
     }
 
-    // The write starts at once, on a worker (the player watched a whole video for it, and a busy disk
-    // must not freeze the screen that shows it); the line says so once the file holds it.
-    private void StoreUnlock(string key, Action saved)
+    // Written on the store's worker, at once or right after a write under way (the player watched a
+    // whole video for it, and a busy disk must not freeze the screen that shows it). The line comes
+    // once the file holds it, perhaps after this manager has gone: it is written to the log kept now.
+    private void StoreUnlock(string key, string savedLine)
     {
         var settings = World!.Service<SettingsStore>();
+        var log = Log;
         settings.SetInt(key, 1);
-        settings.SaveSoon(saved);
+        settings.SaveSoon(() => log.Info(savedLine));
     }
 
     // The item's name followed directly by its grid's name.
