@@ -19,8 +19,9 @@ namespace Crumbelo.Platform.Desktop;
 /// spreads its uploads over frames. The first screen's go up on the drawing thread, which waits for
 /// all of them before its first frame. While a screen plays, the pictures of the screens built after
 /// it (in the order they asked for them, the order they are played) are uploaded ahead, up to a
-/// memory budget (8 MiB), and the rest are put in the disk cache. After a change of scale the old copies are drawn until the new ones come. A picture without
-/// a file is drawn as a flat rectangle of its widget's colour.
+/// memory budget (8 MiB), and the rest are put in the disk cache. After a change of scale the old
+/// copies are drawn until the new ones come. A picture without a file is drawn as a flat rectangle of
+/// its widget's colour.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -425,7 +426,7 @@ internal sealed class TextureCache : IDisposable
         long bytes = TextureBytes(pixels.Width, pixels.Height, flat: false);
         MakeRoom(bytes);
         residentBytes += bytes;
-        maker!.Make(pixels, new Making(e, r.Texture, scale, pixels.Width, pixels.Height, bytes));
+        maker!.Make(pixels, new Making(e, r.Texture, scale, pixels.Width, pixels.Height));
     }
 
     // On the maker's thread: a picture's pixels are in the driver.
@@ -443,8 +444,10 @@ internal sealed class TextureCache : IDisposable
         while (maker != null && maker.TryTake(out var made))
         {
             var m = (Making)made.Tag;
-            residentBytes -= m.Bytes;
             bool wanted = m.Scale == scale && entries.TryGetValue(m.Texture, out var e) && e == m.Entry;
+            // Counted as it was sent; a texture not kept (or not made) stops counting.
+            if (made.Id == 0 || !wanted)
+                residentBytes -= TextureBytes(m.Width, m.Height, flat: false);
             if (made.Id == 0)
             {
                 log.Error($"window: the driver could not make a {m.Width}x{m.Height} texture for {m.Texture.Name}; it is not drawn");
@@ -461,7 +464,6 @@ internal sealed class TextureCache : IDisposable
                 continue;
             }
 
-            residentBytes += Bytes(gpu);
             if (made.Width != m.Width || made.Height != m.Height)
                 widened[gpu.Id] = SamplingShape.UvScale(m.Width, m.Height);
             MadeElsewhere++;
@@ -829,7 +831,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     // A picture the maker is making a texture for, at the scale it was made at (its pixels' size).
-    private sealed record Making(Entry Entry, Texture Texture, float Scale, int Width, int Height, long Bytes);
+    private sealed record Making(Entry Entry, Texture Texture, float Scale, int Width, int Height);
 
     private sealed class Entry
     {
