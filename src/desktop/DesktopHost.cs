@@ -35,6 +35,7 @@ public sealed class DesktopHost : GameHost
     private readonly IdleGiveBack giving;
     // How long after a frame is drawn textures may still be begun off the drawing thread: a little over half a refresh.
     private readonly long makingTicks;
+    private readonly FramePacer pacer;
     private YoungCollectionDue young;
     private long frameStart;
     private long allocatedAtGiveBack;
@@ -66,9 +67,15 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>Opens the window.</summary>
     public DesktopHost(Log log, DesktopHostOptions options)
-        : base(log, new ClampedClock(() => Raylib.GetFrameTime(), maxStep: MaxFrameSeconds, fallbackStep: 1f / 60f))
+        : this(log, options, new FramePacer())
+    {
+    }
+
+    private DesktopHost(Log log, DesktopHostOptions options, FramePacer pacer)
+        : base(log, new ClampedClock(() => pacer.FrameSeconds, maxStep: MaxFrameSeconds, fallbackStep: 1f / 60f))
     {
         this.log = log;
+        this.pacer = pacer;
         this.options = options;
         NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -88,7 +95,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         int fps = rate is >= 30 and <= 500 ? rate : 60;
-        Raylib.SetTargetFPS(fps);
+        pacer.Rate = fps;
         makingTicks = Stopwatch.Frequency * 55 / (100 * fps);
         renderer = new RaylibRenderer(log, options);
         camera = new DesktopPhotoCamera(log, renderer.Textures, GiveBackSoon);
@@ -220,7 +227,7 @@ public sealed class DesktopHost : GameHost
         else if (young.Due(GC.GetTotalAllocatedBytes(), GC.CollectionCount(0)))
             giving.Begin(GiveBackKind.Young);
         renderer.Textures.Presenting(Stopwatch.GetTimestamp() + makingTicks);
-        Raylib.EndDrawing();
+        EndFrame();
         long back = Stopwatch.GetTimestamp();
 
         if (!firstFrameDrawn)
@@ -234,6 +241,18 @@ public sealed class DesktopHost : GameHost
         double giveBackMs = giving.End(back);
         icon?.AfterFrame();
         StopTiming(workedMs, giveBackMs);
+    }
+
+    // Raylib's end of frame, step by step: present, wait for the next refresh, take in the input. The
+    // window's buffer is readied for the next frame between the present and the wait (see
+    // RaylibRenderer.ReadyNextFrame), so that the next frame does not begin by waiting on the X server.
+    private void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        renderer.ReadyNextFrame();
+        pacer.Wait();
+        Raylib.PollInputEvents();
     }
 
     private void StartTiming()

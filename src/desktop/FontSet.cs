@@ -6,9 +6,11 @@ namespace Crumbelo.Platform.Desktop;
 
 /// <summary>
 /// The game's font: the first TTF or OTF file of the fonts folder, else Raylib's built-in one. Its glyphs
-/// are rasterised on a worker thread from the moment the window opens; only the atlas upload happens on
-/// the drawing thread, in the first frame if they are ready by then, else when a text is first drawn
-/// (a first screen without text never waits for them).
+/// are rasterised on a worker thread from the moment the window opens. Their atlas goes up in the first
+/// frame if they are ready by then; else its texture is made off the drawing thread as soon as they
+/// are (it took the drawing thread 3 ms), or, where textures are made on the drawing thread only, or
+/// when a text is to be drawn before the texture has come, on the drawing thread then (a first screen
+/// without text never waits for them).
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -21,14 +23,18 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Log log;
     private readonly string? file;
     private readonly Task<Glyphs?>? loading;
+    private readonly Func<RgbaPixels, Action<Texture2D?>, bool> makeElsewhere;
+    private Glyphs? sent;
     private Font font;
     private float spacing;
     private bool ready;
     private bool owned;
 
-    public FontSet(Log log, string? folder)
+    /// <param name="makeElsewhere">Has a texture made off the drawing thread (see <see cref="TextureCache.MakeElsewhere"/>).</param>
+    public FontSet(Log log, string? folder, Func<RgbaPixels, Action<Texture2D?>, bool> makeElsewhere)
     {
         this.log = log;
+        this.makeElsewhere = makeElsewhere;
         file = folder != null && Directory.Exists(folder)
             ? Directory.EnumerateFiles(folder).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal).FirstOrDefault()
             : null;
@@ -69,6 +75,42 @@ internal sealed unsafe class FontSet : IDisposable
             Finish();
     }
 
+    /// <summary>Once the glyphs are ready (after the first frame), has their atlas's texture made off the drawing thread, if it can be.</summary>
+    public void SendIfReady()
+    {
+        if (ready || sent != null || loading is not { IsCompleted: true })
+            return;
+        if (loading.GetAwaiter().GetResult() is not { } glyphs)
+        {
+            Finish();
+            return;
+        }
+
+        // The atlas is only read there: it stays ours, and is let go once the texture has come.
+        if (makeElsewhere(glyphs.Atlas, Made))
+            sent = glyphs;
+    }
+
+    // On the drawing thread, a frame or more after the atlas was sent.
+    private void Made(Texture2D? texture)
+    {
+        var glyphs = sent!;
+        sent = null;
+        if (ready)
+        {
+            // A text could not wait for it: the font went up on the drawing thread meanwhile.
+            glyphs.Atlas.Dispose();
+            if (texture is { } late)
+                Raylib.UnloadTexture(late);
+            return;
+        }
+
+        if (texture is { } made)
+            Use(glyphs, made);
+        else
+            Finish();
+    }
+
     private void Finish()
     {
         if (ready)
@@ -85,18 +127,34 @@ internal sealed unsafe class FontSet : IDisposable
             return;
         }
 
-        var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
-        Raylib.UnloadImage(glyphs.Atlas);
-        if (texture.Id == 0)
+        var atlas = glyphs.Atlas;
+        uint id = Rlgl.LoadTexture(atlas.Data, atlas.Width, atlas.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
         {
+            LetAtlasGo(glyphs);
             Raylib.UnloadFontData(glyphs.Info, glyphs.Count);
             Raylib.MemFree(glyphs.Recs);
             log.Warning($"render: cannot load the font {file}; using the built-in font");
             return;
         }
 
+        var texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Use(glyphs, texture);
+    }
+
+    // While it is sent, the maker may still be reading the atlas: then it goes once the texture has come.
+    private void LetAtlasGo(Glyphs glyphs)
+    {
+        if (sent == null)
+            glyphs.Atlas.Dispose();
+    }
+
+    private void Use(Glyphs glyphs, Texture2D texture)
+    {
+        ready = true;
+        LetAtlasGo(glyphs);
         font = new Font
         {
             BaseSize = LoadSize,
@@ -151,35 +209,44 @@ internal sealed unsafe class FontSet : IDisposable
 
         if (atlas.Data == null || recs == null)
         {
+            Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(info, codepoints.Length);
             if (recs != null)
                 Raylib.MemFree(recs);
             return null;
         }
 
-        return new Glyphs(info, recs, codepoints.Length, atlas);
+        var pixels = RgbaPixels.Allocate(atlas.Width, atlas.Height);
+        new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels.Span);
+        Raylib.UnloadImage(atlas);
+        return new Glyphs(info, recs, codepoints.Length, pixels);
     }
 
     public void Dispose()
     {
+        // Called after the texture cache's: no maker reads the atlas any more.
+        sent?.Atlas.Dispose();
         if (!ready && loading != null)
         {
             // Never drawn with: free what the worker made.
             ready = true;
             if (loading.GetAwaiter().GetResult() is { } unused)
             {
-                Raylib.UnloadImage(unused.Atlas);
+                if (unused != sent)
+                    unused.Atlas.Dispose();
                 Raylib.UnloadFontData(unused.Info, unused.Count);
                 Raylib.MemFree(unused.Recs);
             }
         }
+
+        sent = null;
 
         if (owned)
             Raylib.UnloadFont(font);
         owned = false;
     }
 
-    private sealed class Glyphs(GlyphInfo* info, Rectangle* recs, int count, Image atlas)
+    private sealed class Glyphs(GlyphInfo* info, Rectangle* recs, int count, RgbaPixels atlas)
     {
         public GlyphInfo* Info { get; } = info;
 
@@ -187,6 +254,6 @@ internal sealed unsafe class FontSet : IDisposable
 
         public int Count { get; } = count;
 
-        public Image Atlas { get; } = atlas;
+        public RgbaPixels Atlas { get; } = atlas;
     }
 }

@@ -36,7 +36,7 @@ internal sealed class RaylibRenderer : IDisposable
         this.log = log;
         textures = new TextureCache(log, options.Rasterize ?? ((_, _) => null), options.RasterizeForPhoto, options.Prepare, options.Upcoming);
         string? fontFolder = options.FontFolder;
-        fonts = new FontSet(log, fontFolder);
+        fonts = new FontSet(log, fontFolder, textures.MakeElsewhere);
     }
 
     public static readonly Raylib_cs.Color Bars = new(0, 0, 0, 255);
@@ -62,6 +62,24 @@ internal sealed class RaylibRenderer : IDisposable
         // The batch is drawn while culling is still off: a radial fill winds the other way round.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws nothing, just after a frame is presented, so that the driver readies the window's buffer
+    /// for the next frame now. A software driver asks the X server for the window's size at the first
+    /// drawing after each present, and waits for the answer, which comes once the server has copied
+    /// the frame just shown: that wait falls in the wait for the next refresh instead of in the next frame.
+    /// </summary>
+    public void ReadyNextFrame()
+    {
+        // A quad of no size, sampled as the pictures are: no pixel, and no drawing program of its own.
+        Rlgl.SetTexture(textures.White.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < 4; i++)
+            FillCorner(0, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     // When the canvas fills the window (a window of its shape), its colour is the whole window
@@ -174,6 +192,10 @@ internal sealed class RaylibRenderer : IDisposable
         {
             fontsOffered = true;
             fonts.FinishIfReady();
+        }
+        else
+        {
+            fonts.SendIfReady();
         }
 
         for (int i = 0; i < items.Count; i++)

@@ -429,11 +429,28 @@ internal sealed class TextureCache : IDisposable
         maker!.Make(pixels, new Making(e, r.Texture, scale, pixels.Width, pixels.Height));
     }
 
-    // On the maker's thread: a picture's pixels are in the driver.
-    private void HandBack(RgbaPixels pixels)
+    // On the maker's thread: a picture's pixels are in the driver (other pixels stay their owner's).
+    private void HandBack(RgbaPixels pixels, object tag)
     {
+        if (tag is not Making)
+            return;
         loader.HandedBack(pixels);
         pixels.Dispose();
+    }
+
+    /// <summary>
+    /// Has the texture of pixels that are no picture's (the font's letters) made off the drawing thread,
+    /// if textures are made there now: <paramref name="made"/> gets it in a later frame, on the drawing
+    /// thread, and owns it from then on (null: the driver made none). The pixels stay the caller's and
+    /// are only read: they are to be kept until then, or until the cache is disposed. False: nothing
+    /// was taken, and the caller makes the texture itself.
+    /// </summary>
+    public bool MakeElsewhere(RgbaPixels pixels, Action<Texture2D?> made)
+    {
+        if (!MakerReady())
+            return false;
+        maker!.Make(pixels, new Other(made));
+        return true;
     }
 
     // The textures the maker has made since the last frame show from this one; how many a frame waited for.
@@ -443,6 +460,12 @@ internal sealed class TextureCache : IDisposable
         long start = Stopwatch.GetTimestamp();
         while (maker != null && maker.TryTake(out var made))
         {
+            if (made.Tag is Other other)
+            {
+                other.Made(made.Id != 0 ? new Texture2D { Id = made.Id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : null);
+                continue;
+            }
+
             var m = (Making)made.Tag;
             bool wanted = m.Scale == scale && entries.TryGetValue(m.Texture, out var e) && e == m.Entry;
             // Counted as it was sent; a texture not kept (or not made) stops counting.
@@ -832,6 +855,9 @@ internal sealed class TextureCache : IDisposable
 
     // A picture the maker is making a texture for, at the scale it was made at (its pixels' size).
     private sealed record Making(Entry Entry, Texture Texture, float Scale, int Width, int Height);
+
+    // A texture made for someone else (see MakeElsewhere).
+    private sealed record Other(Action<Texture2D?> Made);
 
     private sealed class Entry
     {

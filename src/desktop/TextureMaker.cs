@@ -28,7 +28,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
 
     private readonly nint display;
     private readonly nint shareWith;
-    private readonly Action<RgbaPixels> release;
+    private readonly Action<RgbaPixels, object> release;
     private readonly Thread thread;
     private readonly object gate = new();
     private readonly Queue<(RgbaPixels Pixels, object Tag)> orders = new();
@@ -46,7 +46,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     private long until;
     private bool disposed;
 
-    private TextureMaker(nint display, nint shareWith, Action<RgbaPixels> release)
+    private TextureMaker(nint display, nint shareWith, Action<RgbaPixels, object> release)
     {
         this.display = display;
         this.shareWith = shareWith;
@@ -57,9 +57,10 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     /// <summary>
     /// On the drawing thread, with the window's context current: a maker whose context is made once it
     /// is started, or null with <paramref name="whyNot"/> saying why there can be none. <paramref name="release"/>
-    /// takes each picture's pixels back once they are in the driver, on the maker's thread.
+    /// takes each picture's pixels back, with their tag, once they are in the driver, on the maker's
+    /// thread (those it never made, as it is disposed).
     /// </summary>
-    public static TextureMaker? Open(Action<RgbaPixels> release, out string? whyNot)
+    public static TextureMaker? Open(Action<RgbaPixels, object> release, out string? whyNot)
     {
         whyNot = null;
         if (!OperatingSystem.IsLinux())
@@ -317,7 +318,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
         Glx.Finish();
         int width = shown.Width, height = shown.Height;
         wide?.Dispose();
-        release(pixels);
+        release(pixels, tag);
         if (failed)
         {
             Glx.DeleteTextures(1, &id);
@@ -341,8 +342,8 @@ internal sealed unsafe partial class TextureMaker : IDisposable
 
         if (started)
             thread.Join();
-        foreach (var (pixels, _) in orders)
-            release(pixels);
+        foreach (var (pixels, tag) in orders)
+            release(pixels, tag);
         orders.Clear();
     }
 

@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Crumbelo.Tests.Desktop;
 
 /// <summary>The game itself in the window: it starts, shows its scenes, photographs them and ends by itself.</summary>
@@ -13,10 +17,22 @@ public class GameWindowTests
 
         try
         {
+            var wall = Stopwatch.StartNew();
             var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromSeconds(90),
                 "--data-dir", Path.Combine(dir, "data"), "--screenshot-dir", shots, "--seconds", "6", "--window-size", "640x360");
+            double wallSeconds = wall.Elapsed.TotalSeconds;
 
             Assert.True(code == 0, $"the game ended with {code}:\n{output}");
+
+            // The window waits for each refresh (60 a second on this display), and the game's time
+            // never runs ahead of the clock on the wall.
+            var frames = Regex.Match(output, @"then (\d+) frames");
+            var ended = Regex.Match(output, @"window closed after ([\d.]+) s");
+            Assert.True(frames.Success && ended.Success, output);
+            int frameCount = int.Parse(frames.Groups[1].Value, CultureInfo.InvariantCulture);
+            double gameSeconds = double.Parse(ended.Groups[1].Value, CultureInfo.InvariantCulture);
+            Assert.True(frameCount <= 75 * wallSeconds, $"{frameCount} frames in {wallSeconds:0.0} s");
+            Assert.True(gameSeconds >= 6 && gameSeconds <= wallSeconds, $"{gameSeconds} s of game time in {wallSeconds:0.0} s");
 
             // Without a sound card the sound library's own error lines are silenced; the game's one line stays.
             Assert.DoesNotContain("ALSA lib", output);
@@ -30,6 +46,21 @@ public class GameWindowTests
                 Assert.StartsWith($"{i + 1:00}-", names[i]);
             var first = PngReader.Load(Path.Combine(shots, names[0]));
             Assert.Equal((640, 360), (first.Width, first.Height));
+
+            // The consent's question is written in the game's font (its letters are dark on the pale card).
+            var consent = PngReader.Load(Path.Combine(shots, names[1]));
+            int inked = 0;
+            for (int y = 110; y < 130; y++)
+            {
+                for (int x = 160; x < 480; x++)
+                {
+                    var p = consent.At(x, y);
+                    if (p.R < 130 && p.G < 100 && p.B < 80)
+                        inked++;
+                }
+            }
+
+            Assert.True(inked > 300, $"{inked} pixels of the consent's question are dark");
         }
         finally
         {
