@@ -33,7 +33,7 @@ internal static class FrameTimes
         var assets = new AssetLibrary(InProcessGame.AssetsFolder, log);
         var (window, world) = WindowGame.Start(log, assets);
         using var host = window;
-        Raylib.SetTargetFPS(0);
+        host.FrameRate = 0;
 
         if (!FramesUntil(host, world, () => world.FindFirst<GameNavigationController>()?.createdPanels.ContainsKey(GameState.MainMenu) == true, 30))
             return Fail("the main menu did not come up", log);

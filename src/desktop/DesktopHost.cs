@@ -112,6 +112,12 @@ public sealed class DesktopHost : GameHost
     /// <summary>What draws the frames (benchmarks look into it).</summary>
     internal RaylibRenderer Renderer => renderer;
 
+    /// <summary>Frames a second the window holds to (its display's refresh until set; 0: no wait, for measuring frames).</summary>
+    internal int FrameRate
+    {
+        set => pacer.Rate = value;
+    }
+
     /// <summary>Takes pictures of part of the scene at the next drawn frame; give it to the world.</summary>
     public override IPhotoCamera Camera => camera;
 

@@ -28,8 +28,9 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     // Pictures the worker makes ahead of their upload: the rest wait to be made, not in memory.
     private const int MadeAhead = 2;
 
-    // Rows of the photo drawn and read back a frame: about a millisecond of the software driver's work
-    // at the photo's width, most of it the reading back, whatever the rows (fewer would only take more frames).
+    // Rows of the photo drawn and read back a frame: 1-1.5 ms of the software driver's work at the
+    // photo's width, most of it finishing the strip's drawing, whatever the rows (half as many took
+    // nearly as long, so fewer would only take more frames).
     private const int StripRows = 64;
 
     private readonly Log log;

@@ -13,10 +13,10 @@ internal sealed class FramePacer
     private long period = Stopwatch.Frequency / 60;
     private long lastEnd;
 
-    /// <summary>Frames a second to hold to (60 until set).</summary>
+    /// <summary>Frames a second to hold to (60 until set; 0: as many as can be drawn, no wait).</summary>
     public int Rate
     {
-        set => period = Stopwatch.Frequency / Math.Max(1, value);
+        set => period = value > 0 ? Stopwatch.Frequency / value : 0;
     }
 
     /// <summary>How long the last frame took, wait included, in seconds; 0 before a whole frame has been.</summary>

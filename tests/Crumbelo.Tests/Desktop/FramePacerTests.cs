@@ -13,6 +13,7 @@ public class FramePacerTests
     [InlineData(5000, 5000, 1000)] // presented at once: the whole share
     [InlineData(5000, 6000, 0)] // a frame of exactly its share goes straight on
     [InlineData(5000, 7500, 0)] // a long frame waits nothing, and is not made up for by a negative wait
-    public void The_wait_is_what_is_left_of_the_frames_share(long begun, long now, long left) =>
-        Assert.Equal(left, FramePacer.Left(begun, now, Period));
+    [InlineData(5000, 5300, 0, 0)] // no rate to hold to (frames measured as fast as they come): no wait
+    public void The_wait_is_what_is_left_of_the_frames_share(long begun, long now, long left, long period = Period) =>
+        Assert.Equal(left, FramePacer.Left(begun, now, period));
 }
