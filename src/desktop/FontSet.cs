@@ -232,15 +232,13 @@ internal sealed unsafe class FontSet : IDisposable
             ready = true;
             if (loading.GetAwaiter().GetResult() is { } unused)
             {
-                if (unused != sent)
-                    unused.Atlas.Dispose();
+                unused.Atlas.Dispose();
                 Raylib.UnloadFontData(unused.Info, unused.Count);
                 Raylib.MemFree(unused.Recs);
             }
         }
 
         sent = null;
-
         if (owned)
             Raylib.UnloadFont(font);
         owned = false;
