@@ -462,7 +462,7 @@ internal sealed class TextureCache : IDisposable
         {
             if (made.Tag is Other other)
             {
-                other.Made(made.Id != 0 ? new Texture2D { Id = made.Id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : null);
+                other.Made(made.Id != 0 ? Gpu(made) : null);
                 continue;
             }
 
@@ -479,7 +479,7 @@ internal sealed class TextureCache : IDisposable
                 continue;
             }
 
-            var gpu = new Texture2D { Id = made.Id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var gpu = Gpu(made);
             if (!wanted)
             {
                 // Made at a scale that has changed since: the picture is on its way again.
@@ -498,6 +498,9 @@ internal sealed class TextureCache : IDisposable
         uploadTicks += Stopwatch.GetTimestamp() - start;
         return needed;
     }
+
+    private static Texture2D Gpu(TextureMaker.Made made) =>
+        new() { Id = made.Id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>The bytes of the texture a picture of <paramref name="width"/> x <paramref name="height"/> goes up as (<paramref name="flat"/>: of one colour).</summary>
     internal static long TextureBytes(int width, int height, bool flat) =>

@@ -182,7 +182,8 @@ public class AdManager : Behaviour
             Log.Error($"AdManager: '{CallerObj.Path}' has no badge child {badgeChild}; the item is unlocked without hiding it");
         }
 
-        StoreUnlock(UnlockKey(CallerObj), $"rewarded vedio: \"{UnlockKey(CallerObj)}\" unlocked and saved");
+        string unlocked = UnlockKey(CallerObj);
+        StoreUnlock(unlocked, $"rewarded vedio: \"{unlocked}\" unlocked and saved");
     }
 
     // Written on the store's worker, at once or right after a write under way (the player watched a
