@@ -28,8 +28,6 @@ internal sealed class RaylibRenderer : IDisposable
     private Vector2 uvScale = Vector2.One;
     private Vector2 clipMin;
     private Vector2 clipMax;
-    // While a part of the window is drawn alone (a strip of a photo): what nothing drawn may pass.
-    private (int X, int Y, int Width, int Height)? bounds;
 
     public RaylibRenderer(Log log, DesktopHostOptions options)
     {
@@ -100,39 +98,64 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws only <paramref name="subject"/> and what is below it, through <paramref name="box"/>, on a
-    /// background, with <paramref name="sharp"/> copies of pictures in place of the window's, into the
-    /// window's rectangle <paramref name="within"/> only (window pixels, top-left origin; the whole
-    /// window when null); the window's own mapping is kept.
+    /// What <paramref name="subject"/> and what is below it draw now, in draw order, as pictures mapped
+    /// through <paramref name="box"/> (the photo's pixels); its texts and particle effects are not
+    /// among them, and are counted in <paramref name="left"/>.
     /// </summary>
-    public void DrawSubject(GameObject subject, Letterbox box, Raylib_cs.Color background, IReadOnlyDictionary<Texture, Texture2D>? sharp = null, (int X, int Y, int Width, int Height)? within = null)
+    public List<PhotoPiece> PiecesOf(GameObject subject, Letterbox box, out int left)
     {
-        var windowBox = Box;
-        Box = box;
-        bounds = within;
-        Rlgl.DisableBackfaceCulling();
-        if (within is { } b)
+        drawList.Build(subject);
+        var pieces = new List<PhotoPiece>();
+        left = 0;
+        var items = drawList.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            // Filled with the white picture, not cleared, as the canvas's colour is (see DrawBackground).
-            Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
-            Fill(b.X, b.Y, b.Width, b.Height, background);
-        }
-        else
-        {
-            Raylib.ClearBackground(background);
+            var d = items[i];
+            var piece = d.Item switch
+            {
+                TextureWidget t when t.Texture != null => Piece(t, t.Texture, t.FillAmount, t.FillDirection, t.InvertFill, d, box),
+                SpriteWidget s when s.CurrentSprite != null => Piece(s, s.CurrentSprite.Texture, s.FillAmount, s.FillDirection, s.InvertFill, d, box),
+                _ => null,
+            };
+            if (piece != null)
+                pieces.Add(piece);
+            else if (d.Item is Label { DrawnAlpha: > 0f, Text.Length: > 0 } || (d.Item is Renderer r && r.GameObject.GetComponent<ParticleEmitter>() is { Count: > 0 }))
+                left++;
         }
 
-        drawList.Build(subject);
-        textures.UseSharp(sharp);
-        DrawItems();
-        EndClip();
-        Rlgl.DrawRenderBatchActive();
-        textures.UseSharp(null);
-        Rlgl.EnableBackfaceCulling();
-        if (within != null)
-            Raylib.EndScissorMode();
-        bounds = null;
-        Box = windowBox;
+        return pieces;
+    }
+
+    // A picture's fan as DrawPicture draws it, in the photo's pixels.
+    private PhotoPiece? Piece(Widget w, Texture texture, float fill, FillDirection direction, bool invert, in DrawItem d, Letterbox box)
+    {
+        float alpha = w.DrawnAlpha;
+        if (alpha <= 0f || w.Width <= 0 || w.Height <= 0)
+            return null;
+        var (min, size) = w.LocalRect;
+        int n = FillGeometry.Build(min, size, fill, direction, invert, fan);
+        if (n < 3)
+            return null;
+        var matrix = w.GameObject.WorldMatrix;
+        var at = new SkiaSharp.SKPoint[n];
+        var uv = new SkiaSharp.SKPoint[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = Vector3.Transform(new Vector3(fan[i].Local, 0), matrix);
+            var s = box.CanvasToScreen(Pressed(new Vector2(p.X, p.Y), d.PressScale, d.PressCentre));
+            at[i] = new SkiaSharp.SKPoint(s.X, s.Y);
+            uv[i] = new SkiaSharp.SKPoint(fan[i].Uv.X, fan[i].Uv.Y);
+        }
+
+        var tint = Tint(w.Color, alpha);
+        SkiaSharp.SKRectI? clip = null;
+        if (d.Clipped)
+        {
+            var (x, y, cw, ch) = ClipPixels(box, d.ClipMin, d.ClipMax);
+            clip = SkiaSharp.SKRectI.Create(x, y, cw, ch);
+        }
+
+        return new PhotoPiece(texture.SourcePath != null ? texture : null, at, uv, new SkiaSharp.SKColor(tint.R, tint.G, tint.B, tint.A), clip);
     }
 
     // A rectangle of window pixels in one opaque colour, sampled as the pictures are.
@@ -153,27 +176,6 @@ internal sealed class RaylibRenderer : IDisposable
     {
         Rlgl.TexCoord2f(0.5f, 0.5f);
         Rlgl.Vertex2f(x, y);
-    }
-
-    /// <summary>The pictures (with a file) that <paramref name="subject"/> and what is below it draw now, each once, in draw order.</summary>
-    public List<Texture> PicturesOf(GameObject subject)
-    {
-        drawList.Build(subject);
-        var pictures = new List<Texture>();
-        var items = drawList.Items;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var texture = items[i].Item switch
-            {
-                TextureWidget t => t.Texture,
-                SpriteWidget s => s.CurrentSprite?.Texture,
-                _ => null,
-            };
-            if (texture?.SourcePath != null && !pictures.Contains(texture))
-                pictures.Add(texture);
-        }
-
-        return pictures;
     }
 
     private void DrawWorld(World world)
@@ -375,7 +377,9 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     // A canvas point of the item being drawn, squashed about the middle of the pressed object above it.
-    private Vector2 Pressed(Vector2 p) => pressScale == 1f ? p : pressCentre + ((p - pressCentre) * pressScale);
+    private Vector2 Pressed(Vector2 p) => Pressed(p, pressScale, pressCentre);
+
+    private static Vector2 Pressed(Vector2 p, float scale, Vector2 centre) => scale == 1f ? p : centre + ((p - centre) * scale);
 
     private static Raylib_cs.Color Tint(Color c, float alpha) => new(
         (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),
@@ -393,23 +397,19 @@ internal sealed class RaylibRenderer : IDisposable
         clipping = true;
         clipMin = min;
         clipMax = max;
-        var topLeft = Box.CanvasToScreen(new Vector2(min.X, max.Y));
-        var bottomRight = Box.CanvasToScreen(new Vector2(max.X, min.Y));
-        int x = (int)MathF.Floor(topLeft.X);
-        int y = (int)MathF.Floor(topLeft.Y);
-        int w = Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x);
-        int h = Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y);
-        if (bounds is { } b)
-        {
-            int right = Math.Min(x + w, b.X + b.Width), bottom = Math.Min(y + h, b.Y + b.Height);
-            x = Math.Max(x, b.X);
-            y = Math.Max(y, b.Y);
-            w = Math.Max(0, right - x);
-            h = Math.Max(0, bottom - y);
-        }
-
+        var (x, y, w, h) = ClipPixels(Box, min, max);
         Raylib.BeginScissorMode(x, y, w, h);
         Recording?.ClipBegin(x, y, w, h);
+    }
+
+    // The window pixels a canvas rectangle covers, rounded outwards.
+    private static (int X, int Y, int Width, int Height) ClipPixels(Letterbox box, Vector2 min, Vector2 max)
+    {
+        var topLeft = box.CanvasToScreen(new Vector2(min.X, max.Y));
+        var bottomRight = box.CanvasToScreen(new Vector2(max.X, min.Y));
+        int x = (int)MathF.Floor(topLeft.X);
+        int y = (int)MathF.Floor(topLeft.Y);
+        return (x, y, Math.Max(0, (int)MathF.Ceiling(bottomRight.X) - x), Math.Max(0, (int)MathF.Ceiling(bottomRight.Y) - y));
     }
 
     private void EndClip()
@@ -419,8 +419,6 @@ internal sealed class RaylibRenderer : IDisposable
         Raylib.EndScissorMode();
         Recording?.ClipEnd();
         clipping = false;
-        if (bounds is { } b)
-            Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
     }
 
     public void Dispose()

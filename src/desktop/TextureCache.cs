@@ -64,7 +64,6 @@ internal sealed class TextureCache : IDisposable
     private bool makerSaid;
     private int presented;
     private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
-    private IReadOnlyDictionary<Texture, Texture2D>? sharp;
     private readonly Func<IReadOnlyList<Texture>>? upcoming;
     private readonly Dictionary<Texture, Entry> entries = new();
     private readonly List<PictureLoader.Result> ready = new();
@@ -137,19 +136,11 @@ internal sealed class TextureCache : IDisposable
     /// <summary>What makes a picture's pixels for an off-screen picture drawn larger than the window (a photo), on any thread.</summary>
     public Func<Texture, float, RgbaPixels?> RasterizeSharp => rasterizeSharp;
 
-    /// <summary>
-    /// Until called again with null, <see cref="Get"/> answers with these copies of pictures made for
-    /// one off-screen picture (a photo); the window's own copies are left as they are.
-    /// </summary>
-    public void UseSharp(IReadOnlyDictionary<Texture, Texture2D>? pictures) => sharp = pictures;
-
     /// <summary>The copy to draw now, or null while the picture is not ready (or is broken).</summary>
     public Texture2D? Get(Texture texture)
     {
         if (texture.SourcePath == null)
             return White;
-        if (sharp != null && sharp.TryGetValue(texture, out var large))
-            return large;
         if (entries.TryGetValue(texture, out var e))
         {
             e.LastUsed = frame;
@@ -716,35 +707,6 @@ internal sealed class TextureCache : IDisposable
         Rlgl.Vertex2f(x, y);
     }
 
-    /// <summary>
-    /// Starts handing a picture of the caller's (one of a photo's) to the driver in strips, as the
-    /// cache's own pictures go up; <see cref="ContinueStrips"/> goes on with it. The caller keeps the
-    /// pixels until it is all up, and gives the texture back with <see cref="UnloadStrips"/>.
-    /// </summary>
-    public StripUpload BeginStrips(RgbaPixels pixels)
-    {
-        // It counts with the window's own: room is made for it as for them.
-        bool flat = IsFlat(pixels);
-        var up = new StripUpload(pixels, Make(pixels, flat, out var wide), wide);
-        if (flat)
-            up.Rows = up.Gpu.Height;
-        return up;
-    }
-
-    /// <summary>
-    /// Hands the driver at least one strip of <paramref name="up"/>, and more while <paramref name="timer"/>
-    /// is within <paramref name="budgetMs"/>; true once it is all up and has been drawn with once (see <see cref="Touch"/>).
-    /// </summary>
-    public bool ContinueStrips(StripUpload up, Stopwatch timer, double budgetMs)
-    {
-        int strips = 0;
-        if (!GoOn(up, timer, budgetMs, all: false, ref strips))
-            return false;
-        Touch(up.Gpu);
-        Rlgl.DrawRenderBatchActive();
-        return true;
-    }
-
     /// <summary>The part of a texture's coordinates that shows its picture: (1, 1) but for a texture that went up wider (see <see cref="SamplingShape"/>).</summary>
     public Vector2 UvScale(Texture2D gpu) => widened.Count == 0 || !widened.TryGetValue(gpu.Id, out var part) ? Vector2.One : part;
 
@@ -755,14 +717,6 @@ internal sealed class TextureCache : IDisposable
     public static void DisposeElsewhere(RgbaPixels pixels) =>
         ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), pixels, preferLocal: false);
 
-    /// <summary>Gives the texture of a picture begun with <see cref="BeginStrips"/> back to the driver.</summary>
-    public void UnloadStrips(Texture2D gpu)
-    {
-        residentBytes -= Bytes(gpu);
-        Unload(gpu);
-    }
-
-    // Callers outside give textures back with UnloadStrips, which keeps the count of what the driver holds.
     private void Unload(Texture2D gpu)
     {
         widened.Remove(gpu.Id);

@@ -93,14 +93,14 @@ public class DesktopWindowTests
         Assert.True(display.Unavailable == null, display.Unavailable);
         using var folder = new TempFolder("selftest-photo");
 
-        // The smallest window: the 400 x 300 photo is drawn in tiles no wider than the window, one a frame.
+        // The smallest window: the 400 x 300 photo is larger than the window every way.
         var (code, output) = GameProcess.Run(display.Name!, TimeSpan.FromSeconds(60), "--window-test", folder.File("selftest.png"), "--window-size", "320x180");
 
         Assert.True(code == 0, $"the self-test ended with {code}:\n{output}");
         var line = System.Text.RegularExpressions.Regex.Match(output, @"the photo came after (\d+) frames; (\d+) pictures were made on the drawing thread");
         Assert.True(line.Success, output);
-        // Rasterised on a worker, handed to the driver, drawn, read back and turned on a worker: not in the frame that asked.
-        Assert.True(int.Parse(line.Groups[1].Value) >= 5, line.Value);
+        // Its subject is looked at in the frame after the one that asked, and the photo drawn on a worker: it comes later still.
+        Assert.True(int.Parse(line.Groups[1].Value) >= 2, line.Value);
         Assert.Equal("0", line.Groups[2].Value);
 
         // 200 x 150 canvas units at 2 pixels each; the picture spans canvas y 10..90 of 0..150.
@@ -113,11 +113,11 @@ public class DesktopWindowTests
             (100, 260, DesktopSelfTest.LeftHalfPicture, "near the picture's bottom edge"),   // upside down this is background
             (200, 40, DesktopSelfTest.PhotoBackground, "the room above the picture"),        // upside down this is the picture
             (200, 295, DesktopSelfTest.PhotoBackground, "the strip below the picture"),
-            (319, 150, DesktopSelfTest.RightHalfPicture, "left of the seam between tiles"),
-            (320, 150, DesktopSelfTest.RightHalfPicture, "right of the seam between tiles"),
-            (100, 179, DesktopSelfTest.LeftHalfPicture, "above the seam between tiles"),
-            (100, 180, DesktopSelfTest.LeftHalfPicture, "below the seam between tiles"),
-            (395, 295, DesktopSelfTest.PhotoBackground, "the last tile's corner"),
+            (319, 150, DesktopSelfTest.RightHalfPicture, "the window's last column"),
+            (320, 150, DesktopSelfTest.RightHalfPicture, "past the window's width"),
+            (100, 179, DesktopSelfTest.LeftHalfPicture, "the window's last row"),
+            (100, 180, DesktopSelfTest.LeftHalfPicture, "past the window's height"),
+            (395, 295, DesktopSelfTest.PhotoBackground, "the far corner"),
         };
         foreach (var (x, y, expected, what) in rows)
         {
