@@ -28,7 +28,7 @@ internal sealed class PictureLoader : IDisposable
     }
 
     /// <summary>Finished pixels (null when the picture could not be made) for a picture at a scale.</summary>
-    public readonly record struct Result(Texture Texture, float Scale, RgbaPixels? Pixels);
+    public readonly record struct Result(Texture Texture, float Scale, RgbaPixels? Pixels, bool OneColour = false);
 
     /// <summary>
     /// Pixels made and not handed back beyond which no more are made: a few frames of uploads (a
@@ -146,7 +146,12 @@ internal sealed class PictureLoader : IDisposable
             }
 
             RgbaPixels? pixels = null;
-            Guard(texture, () => pixels = rasterize(texture, scale));
+            bool oneColour = false;
+            Guard(texture, () =>
+            {
+                pixels = rasterize(texture, scale);
+                oneColour = pixels?.IsOneColour() == true;
+            });
             if (pixels != null)
             {
                 Interlocked.Increment(ref rasterised);
@@ -154,7 +159,7 @@ internal sealed class PictureLoader : IDisposable
                     madeBytes += pixels.Length;
             }
 
-            results.Enqueue(new Result(texture, scale, pixels));
+            results.Enqueue(new Result(texture, scale, pixels, oneColour));
             finished.Release();
         }
     }

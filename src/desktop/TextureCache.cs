@@ -287,7 +287,7 @@ internal sealed class TextureCache : IDisposable
 
                 if (e.Ahead != (pass == 1))
                     continue;
-                bool flat = r.Pixels != null && IsFlat(r.Pixels);
+                bool flat = r.Pixels != null && IsFlat(r);
                 if (elsewhere && r.Pixels != null && !flat)
                 {
                     ready[k] = default;
@@ -378,11 +378,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     // A picture of one colour (a shade over the screen) goes up as a few pixels stretched.
-    private static bool IsFlat(RgbaPixels pixels)
-    {
-        var all = MemoryMarshal.Cast<byte, uint>(pixels.Span);
-        return all.IndexOfAnyExcept(all[0]) < 0 && all.Length >= FlatSide * FlatSide;
-    }
+    private static bool IsFlat(PictureLoader.Result r) => r.OneColour && r.Pixels!.Width * r.Pixels.Height >= FlatSide * FlatSide;
 
     // Whether the maker takes textures now; the line saying where textures are made comes once that is known.
     private bool MakerReady()

@@ -38,6 +38,13 @@ public sealed unsafe class RgbaPixels : IDisposable
 
     public Span<byte> Span => new(Data, Length);
 
+    /// <summary>Whether every pixel is the same colour (a worker asks, as it makes them: it reads them all when they are).</summary>
+    public bool IsOneColour()
+    {
+        var all = MemoryMarshal.Cast<byte, uint>(Span);
+        return all.IndexOfAnyExcept(all[0]) < 0;
+    }
+
     /// <summary>A managed copy (tests and callers that keep pictures in memory).</summary>
     public RasterImage ToImage() => new(Span.ToArray(), Width, Height);
 
