@@ -4,6 +4,7 @@ using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Ui;
 using Raylib_cs;
+using SkiaSharp;
 using Color = Crumbelo.Platform.Core.Color;
 
 namespace Crumbelo.Platform.Desktop;
@@ -137,25 +138,25 @@ internal sealed class RaylibRenderer : IDisposable
         if (n < 3)
             return null;
         var matrix = w.GameObject.WorldMatrix;
-        var at = new SkiaSharp.SKPoint[n];
-        var uv = new SkiaSharp.SKPoint[n];
+        var at = new SKPoint[n];
+        var uv = new SKPoint[n];
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(new Vector3(fan[i].Local, 0), matrix);
             var s = box.CanvasToScreen(Pressed(new Vector2(p.X, p.Y), d.PressScale, d.PressCentre));
-            at[i] = new SkiaSharp.SKPoint(s.X, s.Y);
-            uv[i] = new SkiaSharp.SKPoint(fan[i].Uv.X, fan[i].Uv.Y);
+            at[i] = new SKPoint(s.X, s.Y);
+            uv[i] = new SKPoint(fan[i].Uv.X, fan[i].Uv.Y);
         }
 
         var tint = Tint(w.Color, alpha);
-        SkiaSharp.SKRectI? clip = null;
+        SKRectI? clip = null;
         if (d.Clipped)
         {
             var (x, y, cw, ch) = ClipPixels(box, d.ClipMin, d.ClipMax);
-            clip = SkiaSharp.SKRectI.Create(x, y, cw, ch);
+            clip = SKRectI.Create(x, y, cw, ch);
         }
 
-        return new PhotoPiece(texture.SourcePath != null ? texture : null, at, uv, new SkiaSharp.SKColor(tint.R, tint.G, tint.B, tint.A), clip);
+        return new PhotoPiece(texture.SourcePath != null ? texture : null, at, uv, new SKColor(tint.R, tint.G, tint.B, tint.A), clip);
     }
 
     // A rectangle of window pixels in one opaque colour, sampled as the pictures are.

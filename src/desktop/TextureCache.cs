@@ -29,6 +29,11 @@ internal sealed class TextureCache : IDisposable
     // over as many frames as it takes, and shows once it is all there.
     private const double UploadBudgetMs = 0.4;
 
+    // Textures of later screens taken from the maker in one frame: the driver finishes each at its
+    // first draw (see Touch), so that 25 of them at once, as a screen change frees the room for the
+    // next screens', took 1-1.5 ms of a frame.
+    private const int AheadShownPerFrame = 4;
+
     // A strip of a picture handed to the driver at once: a few tens of microseconds' copying.
     private const int StripBytes = 128 * 1024;
 
@@ -69,6 +74,8 @@ internal sealed class TextureCache : IDisposable
     private readonly List<PictureLoader.Result> ready = new();
     // Pictures part of the way up, in the order they began.
     private readonly List<Going> going = new();
+    // Textures the maker has made that have not shown yet: those of later screens, a few a frame.
+    private readonly Queue<(Making Making, TextureMaker.Made Made)> madeAhead = new();
     private readonly HashSet<Texture> seen = new();
     private readonly HashSet<Texture> onDisk = new();
     private readonly Stopwatch clock = new();
@@ -440,7 +447,8 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
-    // The textures the maker has made since the last frame show from this one; how many a frame waited for.
+    // The textures the maker has made since the last frame show from this one (those of later screens
+    // a few a frame); how many a frame waited for.
     private int TakeMade()
     {
         int needed = 0;
@@ -454,30 +462,44 @@ internal sealed class TextureCache : IDisposable
             }
 
             var m = (Making)made.Tag;
-            bool wanted = m.Scale == scale && entries.TryGetValue(m.Texture, out var e) && e == m.Entry;
-            // Counted as it was sent; a texture not kept (or not made) stops counting.
-            if (made.Id == 0 || !wanted)
-                residentBytes -= TextureBytes(m.Width, m.Height, flat: false);
             if (made.Id == 0)
             {
+                residentBytes -= TextureBytes(m.Width, m.Height, flat: false);
                 log.Error($"window: the driver could not make a {m.Width}x{m.Height} texture for {m.Texture.Name}; it is not drawn");
-                if (wanted)
+                if (Wanted(m))
                     Broken(m.Entry);
                 continue;
             }
 
-            var gpu = Gpu(made);
-            if (!wanted)
+            madeAhead.Enqueue((m, made));
+        }
+
+        int shownAhead = 0;
+        for (int left = madeAhead.Count; left > 0; left--)
+        {
+            var (m, made) = madeAhead.Dequeue();
+            if (!Wanted(m))
             {
-                // Made at a scale that has changed since: the picture is on its way again.
-                maker.Delete(gpu.Id);
+                // Made at a scale that has changed since, or for a picture let go: it is on its way again, or not wanted.
+                residentBytes -= TextureBytes(m.Width, m.Height, flat: false);
+                maker!.Delete(made.Id);
                 continue;
             }
 
+            // A later screen's texture waits for a frame with room, unless a frame has begun to draw it.
+            if (m.Entry.Ahead && shownAhead >= AheadShownPerFrame)
+            {
+                madeAhead.Enqueue((m, made));
+                continue;
+            }
+
+            var gpu = Gpu(made);
             if (made.Width != m.Width || made.Height != m.Height)
                 widened[gpu.Id] = SamplingShape.UvScale(m.Width, m.Height);
             MadeElsewhere++;
-            if (!m.Entry.Ahead)
+            if (m.Entry.Ahead)
+                shownAhead++;
+            else
                 needed++;
             Shown(m.Entry, gpu);
         }
@@ -485,6 +507,8 @@ internal sealed class TextureCache : IDisposable
         uploadTicks += Stopwatch.GetTimestamp() - start;
         return needed;
     }
+
+    private bool Wanted(Making m) => m.Scale == scale && entries.TryGetValue(m.Texture, out var e) && e == m.Entry;
 
     private static Texture2D Gpu(TextureMaker.Made made) =>
         new() { Id = made.Id, Width = made.Width, Height = made.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -755,6 +779,8 @@ internal sealed class TextureCache : IDisposable
         maker?.Dispose();
         maker = null;
         loader.Dispose();
+        while (madeAhead.TryDequeue(out var made))
+            Unload(Gpu(made.Made));
         foreach (var r in ready)
             r.Pixels?.Dispose();
         ready.Clear();
