@@ -98,7 +98,7 @@ public sealed class DesktopHost : GameHost
         pacer.Rate = fps;
         makingTicks = Stopwatch.Frequency * 55 / (100 * fps);
         renderer = new RaylibRenderer(log, options);
-        camera = new DesktopPhotoCamera(log, GiveBackSoon);
+        camera = new DesktopPhotoCamera(log, options.RasterizeForPhoto ?? options.Rasterize ?? ((_, _) => null), GiveBackSoon);
         pointer = new PointerFeed(Input);
         takeButton = TakeButton;
         giving = new IdleGiveBack(GiveBackMemory);

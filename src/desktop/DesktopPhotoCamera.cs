@@ -25,12 +25,15 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
     private readonly Queue<Request> pending = new();
     private Sitting? sitting;
 
+    private readonly Func<Texture, float, RgbaPixels?> rasterize;
     private readonly Action giveBack;
 
+    /// <param name="rasterize">Makes a picture's pixels at the photo's scale, on any thread.</param>
     /// <param name="giveBack">Asks for memory to be given back at the next frame.</param>
-    public DesktopPhotoCamera(Log log, Action giveBack)
+    public DesktopPhotoCamera(Log log, Func<Texture, float, RgbaPixels?> rasterize, Action giveBack)
     {
         this.log = log;
+        this.rasterize = rasterize;
         this.giveBack = giveBack;
     }
 
@@ -87,10 +90,7 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         if (left > 0)
             log.Info($"photo: {left} texts or particle effects are not photographed");
         var background = new SKColor(Channel(r.Background.R), Channel(r.Background.G), Channel(r.Background.B), 255);
-        var rasterize = renderer.Textures.RasterizeSharp;
-        var s = new Sitting(r);
-        s.Drawing = Task.Run(() => PhotoComposer.Compose(pieces, width, height, background, scale, rasterize, log, () => s.Cancelled));
-        return s;
+        return new Sitting(r, s => PhotoComposer.Compose(pieces, width, height, background, scale, rasterize, log, () => s.Cancelled));
     }
 
     private static byte Channel(float c) => (byte)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
@@ -119,11 +119,18 @@ internal sealed class DesktopPhotoCamera : IPhotoCamera, IDisposable
         sitting = null;
     }
 
-    private sealed class Sitting(Request request)
+    // A photo on its way: drawn on a worker, which looks at Cancelled between pieces.
+    private sealed class Sitting
     {
-        public Request Request { get; } = request;
+        public Sitting(Request request, Func<Sitting, RasterImage?> draw)
+        {
+            Request = request;
+            Drawing = Task.Run(() => draw(this));
+        }
 
-        public Task<RasterImage?> Drawing { get; set; } = Task.FromResult<RasterImage?>(null);
+        public Request Request { get; }
+
+        public Task<RasterImage?> Drawing { get; }
 
         public volatile bool Cancelled;
     }

@@ -33,7 +33,7 @@ internal sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(Log log, DesktopHostOptions options)
     {
         this.log = log;
-        textures = new TextureCache(log, options.Rasterize ?? ((_, _) => null), options.RasterizeForPhoto, options.Prepare, options.Upcoming);
+        textures = new TextureCache(log, options.Rasterize ?? ((_, _) => null), options.Prepare, options.Upcoming);
         string? fontFolder = options.FontFolder;
         fonts = new FontSet(log, fontFolder, textures.MakeElsewhere);
     }

@@ -68,7 +68,6 @@ internal sealed class TextureCache : IDisposable
     private TextureMaker? maker;
     private bool makerSaid;
     private int presented;
-    private readonly Func<Texture, float, RgbaPixels?> rasterizeSharp;
     private readonly Func<IReadOnlyList<Texture>>? upcoming;
     private readonly Dictionary<Texture, Entry> entries = new();
     private readonly List<PictureLoader.Result> ready = new();
@@ -100,10 +99,9 @@ internal sealed class TextureCache : IDisposable
     private bool touched;
 
     /// <param name="upcoming">The pictures the screens built so far will need, in the order they are played; null uploads nothing ahead.</param>
-    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, RgbaPixels?>? rasterizeSharp = null, Func<Texture, float, bool>? prepare = null, Func<IReadOnlyList<Texture>>? upcoming = null, int workers = 0)
+    public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, bool>? prepare = null, Func<IReadOnlyList<Texture>>? upcoming = null, int workers = 0)
     {
         this.log = log;
-        this.rasterizeSharp = rasterizeSharp ?? rasterize;
         loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers);
         this.upcoming = upcoming;
         maker = TextureMaker.Open(HandBack, out string? whyNot);
@@ -139,9 +137,6 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>The scale pictures are rasterised at now.</summary>
     public float Scale => scale;
-
-    /// <summary>What makes a picture's pixels for an off-screen picture drawn larger than the window (a photo), on any thread.</summary>
-    public Func<Texture, float, RgbaPixels?> RasterizeSharp => rasterizeSharp;
 
     /// <summary>The copy to draw now, or null while the picture is not ready (or is broken).</summary>
     public Texture2D? Get(Texture texture)
@@ -734,7 +729,7 @@ internal sealed class TextureCache : IDisposable
     /// Frees pixels that went up on a worker: each is a mapping of its own (see <see cref="NativeHeap"/>),
     /// and unmapping megabytes takes the drawing thread a millisecond or more.
     /// </summary>
-    public static void DisposeElsewhere(RgbaPixels pixels) =>
+    private static void DisposeElsewhere(RgbaPixels pixels) =>
         ThreadPool.UnsafeQueueUserWorkItem(static p => p.Dispose(), pixels, preferLocal: false);
 
     private void Unload(Texture2D gpu)
