@@ -60,8 +60,9 @@ public sealed class CrumbeloGame : IHostedGame
 
         var kit = new ContentKit(options.Assets, Config, world.Log);
         world.SetService(kit);
-        world.Scenes.Register(Scenes.Splash, w => SplashScene.Build(w, kit));
-        world.Scenes.Register(Scenes.Main, w => MainScene.Build(w, kit));
+        var shelf = new PanelShelf(kit);
+        world.Scenes.Register(Scenes.Splash, w => SplashScene.Build(w, kit, shelf));
+        world.Scenes.Register(Scenes.Main, w => MainScene.Build(w, kit, shelf));
     }
 
     public void Start(World world) => world.LoadSceneNow(Scenes.Splash);

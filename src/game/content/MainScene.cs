@@ -12,7 +12,10 @@ namespace Crumbelo.Content;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(World world, ContentKit kit)
+    public static void Build(World world, ContentKit kit) => Build(world, kit, new PanelShelf(kit));
+
+    /// <summary>Builds the scene with the panel templates on <paramref name="shelf"/>, those not built yet being built now.</summary>
+    public static void Build(World world, ContentKit kit, PanelShelf shelf)
     {
         var camera = ContentKit.Object("Camera");
         camera.Tag = GameNavigationController.CameraTag;
@@ -28,9 +31,8 @@ public static class MainScene
         var controller = navigation.AddComponent<GameNavigationController>();
         controller.mode = GameNavigationController.Mode.Prefabs;
         controller.initialState = GameState.MainMenu;
-        foreach (var (what, build) in PanelBuilders())
+        foreach (var panel in shelf.TakeAll())
         {
-            var panel = BuildPanel(kit, what, build);
             if (panel != null)
                 controller.panels.Add(panel);
         }
@@ -56,7 +58,7 @@ public static class MainScene
         yield return ("quit card", QuitCardContent.Build);
     }
 
-    private static BasePanel? BuildPanel(ContentKit kit, string what, Func<ContentKit, GameObject> build)
+    internal static BasePanel? BuildPanel(ContentKit kit, string what, Func<ContentKit, GameObject> build)
     {
         GameObject template;
         try

@@ -13,7 +13,7 @@ public static class SplashScene
 {
     public const float PopSeconds = 0.6f;
 
-    public static void Build(World world, ContentKit kit)
+    public static void Build(World world, ContentKit kit, PanelShelf? shelf = null)
     {
         var root = ContentKit.Object("Splash");
         kit.FullCanvasPicture("Background", root, "frontend/splash-background", depth: 0);
@@ -45,6 +45,7 @@ public static class SplashScene
 
         var splash = root.AddComponent<SplashScreen>();
         splash.logo = logo;
+        splash.shelf = shelf;
         // The turn ends exactly upright, whatever the easing left behind.
         spin.OnFinished.Add(splash, nameof(SplashScreen.StopRotation), logo);
 
