@@ -31,6 +31,7 @@ public static class MainScene
         var controller = navigation.AddComponent<GameNavigationController>();
         controller.mode = GameNavigationController.Mode.Prefabs;
         controller.initialState = GameState.MainMenu;
+        controller.copiedAhead = CopiedAhead();
         foreach (var panel in shelf.TakeAll())
         {
             if (panel != null)
@@ -39,6 +40,17 @@ public static class MainScene
 
         world.Add(navigation);
     }
+
+    /// <summary>The screens of a cake in their order, each the one usually shown after the one before (and after the decoration, another cake).</summary>
+    public static Dictionary<GameState, GameState[]> CopiedAhead() => new()
+    {
+        [GameState.MainMenu] = [GameState.mixingscreen],
+        [GameState.mixingscreen] = [GameState.FruitMixing],
+        [GameState.FruitMixing] = [GameState.PouringScrene],
+        [GameState.PouringScrene] = [GameState.BakingScene],
+        [GameState.BakingScene] = [GameState.DecorationScene],
+        [GameState.DecorationScene] = [GameState.mixingscreen],
+    };
 
     /// <summary>The builders of the panel templates, in the order they are registered.</summary>
     public static IEnumerable<(string What, Func<ContentKit, GameObject> Build)> PanelBuilders()

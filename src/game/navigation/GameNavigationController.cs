@@ -39,6 +39,19 @@ public class GameNavigationController : Behaviour, IScreenOnShow
     public bool isBackBtnPressed;
     public GameState initialState = GameState.MainMenu;
 
+    /// <summary>
+    /// The screens that usually come after a screen. While it is up, a copy of each is made ahead on a
+    /// worker, so that showing it does not copy its template in that frame.
+    /// </summary>
+    public Dictionary<GameState, GameState[]> copiedAhead = new();
+
+    /// <summary>Frames a screen is up before the copies of the screens after it are begun.</summary>
+    public const int CopyAheadAfterFrames = 30; // 0.5 s
+
+    private readonly Dictionary<GameState, Task<GameObject>> copies = new();
+    private GameState? upState;
+    private int upFrames;
+
     public event OnGameStateChange? GameStateChanged;
 
     /// <summary>The controller of the running game (the first created that lives), or null when there is none.</summary>
@@ -59,7 +72,58 @@ public class GameNavigationController : Behaviour, IScreenOnShow
         SceneWide.Join(this);
     }
 
-    protected override void OnDestroy() => SceneWide.Leave(this);
+    protected override void OnDestroy()
+    {
+        SceneWide.Leave(this);
+        copies.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (mode != Mode.Prefabs || navigationStack is not { Count: > 0 })
+            return;
+        var top = navigationStack.Peek();
+        if (top != upState)
+        {
+            upState = top;
+            upFrames = 0;
+        }
+
+        if (++upFrames == CopyAheadAfterFrames)
+            CopyAhead(top);
+    }
+
+    // The templates are not changed once the controller has started, so a copy made now is the copy
+    // that would be made when the screen shows.
+    private void CopyAhead(GameState state)
+    {
+        if (!copiedAhead.TryGetValue(state, out var next))
+            return;
+        foreach (var s in next)
+        {
+            if (copies.ContainsKey(s) || !panelsTable.TryGetValue(s, out var panel))
+                continue;
+            var template = panel.GameObject;
+            copies[s] = Task.Run(() => ObjectCloner.Clone(template));
+        }
+    }
+
+    /// <summary>The copy of <paramref name="state"/> being made ahead, or null when none is.</summary>
+    internal Task<GameObject>? CopyMadeAhead(GameState state) => copies.TryGetValue(state, out var made) ? made : null;
+
+    // A copy made ahead that is ready, or a copy made now.
+    private GameObject CopyOf(BasePanel panel)
+    {
+        if (copies.Remove(panel.state, out var made))
+        {
+            if (made.IsCompletedSuccessfully)
+                return World!.Add(made.Result);
+            if (made.IsFaulted)
+                Log.Warning($"navigation: the copy of {panel.state} made ahead failed ({made.Exception!.InnerException?.Message}); it is copied now");
+        }
+
+        return World!.Instantiate(panel.GameObject);
+    }
 
     protected override void Start()
     {
@@ -224,7 +288,7 @@ public class GameNavigationController : Behaviour, IScreenOnShow
             return;
         }
 
-        var copy = World.Instantiate(panel.GameObject);
+        var copy = CopyOf(panel);
         copy.SetParent(camera, worldPositionStays: true);
         copy.LocalScale = Vector3.One;
         copy.SetActive(true);

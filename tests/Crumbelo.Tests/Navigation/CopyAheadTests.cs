@@ -1,0 +1,86 @@
+using System.Numerics;
+using Crumbelo.Content;
+using Crumbelo.Navigation;
+using Crumbelo.Tests.Frontend;
+using static Crumbelo.Navigation.GameState;
+
+namespace Crumbelo.Tests.Navigation;
+
+public class CopyAheadTests
+{
+    private const int Up = GameNavigationController.CopyAheadAfterFrames;
+
+    private static NavigationRig Rig() =>
+        new(author: (c, _) => c.copiedAhead = new() { [MainMenu] = [mixingscreen], [mixingscreen] = [FruitMixing] });
+
+    // The frames after the start-up frame until the main menu has been up long enough.
+    private static void WaitForCopies(NavigationRig rig) => rig.Host.Frames(Up - 1);
+
+    [Fact]
+    public async Task A_copy_made_ahead_stays_outside_the_world_until_its_screen_shows_and_is_then_the_screen()
+    {
+        var rig = Rig();
+        rig.Host.Frames(Up - 2);
+        Assert.Null(rig.Controller.CopyMadeAhead(mixingscreen));
+
+        rig.Host.Frame();
+        var made = await rig.Controller.CopyMadeAhead(mixingscreen)!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Null(made.World);
+        Assert.Null(rig.Controller.CopyMadeAhead(FruitMixing));
+        Assert.Equal(0, rig.Journal.Count("awake:mixingscreen"));
+
+        rig.Do(c => c.PushPanel(mixingscreen));
+
+        var shown = rig.Controller.createdPanels[mixingscreen].GameObject;
+        Assert.Same(made, shown);
+        Assert.Same(rig.Camera, shown.Parent);
+        Assert.Equal(Vector3.One, shown.LocalScale);
+        Assert.True(shown.ActiveInHierarchy);
+        Assert.Equal(1, rig.Journal.Count("awake:mixingscreen"));
+        Assert.Equal(1, rig.Journal.Count("start:mixingscreen"));
+        Assert.Null(rig.Controller.CopyMadeAhead(mixingscreen));
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public async Task A_screen_shown_before_its_copy_was_begun_or_after_it_was_used_is_copied_then()
+    {
+        var rig = Rig();
+        rig.Do(c => c.PushPanel(mixingscreen));
+        var early = rig.Controller.createdPanels[mixingscreen].GameObject;
+
+        rig.Do(c => c.PopMenu());
+        WaitForCopies(rig);
+        await rig.Controller.CopyMadeAhead(mixingscreen)!.WaitAsync(TimeSpan.FromSeconds(10));
+        rig.Do(c => c.PushPanel(mixingscreen));
+        var ahead = rig.Controller.createdPanels[mixingscreen].GameObject;
+        rig.Do(c => c.PopMenu());
+        rig.Do(c => c.PushPanel(mixingscreen));
+        var again = rig.Controller.createdPanels[mixingscreen].GameObject;
+
+        Assert.True(early.IsDestroyed);
+        Assert.True(ahead.IsDestroyed);
+        Assert.NotSame(ahead, again);
+        Assert.Equal(3, rig.Journal.Count("start:mixingscreen"));
+        Assert.Equal(new[] { mixingscreen, MainMenu }, rig.Stack);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public async Task A_whole_cake_uses_the_copies_made_ahead_of_its_screens()
+    {
+        var rig = new GameRig();
+        rig.ToMainMenu();
+        var nav = rig.Navigation!;
+        foreach (var (state, next) in MainScene.CopiedAhead())
+            Assert.True(nav.panelsTable.ContainsKey(state) && next.All(nav.panelsTable.ContainsKey), $"{state} or what comes after it has no panel");
+
+        rig.Host.Frames(Up);
+        var mixing = await nav.CopyMadeAhead(mixingscreen)!.WaitAsync(TimeSpan.FromSeconds(10));
+        nav.PushPanel(mixingscreen);
+        rig.Host.Frame();
+
+        Assert.Same(mixing, nav.createdPanels[mixingscreen].GameObject);
+        Assert.Empty(rig.Errors);
+    }
+}
