@@ -61,6 +61,7 @@ public sealed class CrumbeloGame : IHostedGame
         var kit = new ContentKit(options.Assets, Config, world.Log);
         world.SetService(kit);
         var shelf = new PanelShelf(kit);
+        world.SetService(shelf);
         world.Scenes.Register(Scenes.Splash, w => SplashScene.Build(w, kit, shelf));
         world.Scenes.Register(Scenes.Main, w => MainScene.Build(w, kit, shelf));
     }

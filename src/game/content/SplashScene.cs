@@ -45,7 +45,8 @@ public static class SplashScene
 
         var splash = root.AddComponent<SplashScreen>();
         splash.logo = logo;
-        splash.shelf = shelf;
+        if (shelf != null)
+            splash.prepareMain = shelf.BuildNext;
         // The turn ends exactly upright, whatever the easing left behind.
         spin.OnFinished.Add(splash, nameof(SplashScreen.StopRotation), logo);
 

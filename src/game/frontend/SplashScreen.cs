@@ -1,4 +1,3 @@
-using Crumbelo.Content;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Ui;
@@ -7,7 +6,7 @@ namespace Crumbelo.Frontend;
 
 /// <summary>
 /// Drives the splash scene: the logo appears after 2 seconds, the main scene loads after 4. Meanwhile
-/// the main scene's panel templates are built, one a frame.
+/// the main scene's preparation (its panel templates) goes on a step a frame.
 /// </summary>
 public class SplashScreen : Behaviour
 {
@@ -16,8 +15,8 @@ public class SplashScreen : Behaviour
 
     public GameObject logo = null!;
 
-    /// <summary>Where the main scene finds its panel templates; none when it builds them itself.</summary>
-    public PanelShelf? shelf;
+    /// <summary>One step of preparing the main scene; false once there is nothing left to prepare.</summary>
+    public Func<bool>? prepareMain;
 
     protected override void Start()
     {
@@ -25,11 +24,11 @@ public class SplashScreen : Behaviour
         Invoke(nameof(SwitchScene), SwitchDelay);
     }
 
-    // The first frame draws the splash alone: the shelf starts from the frame after it.
+    // The first frame draws the splash alone: the preparation starts from the frame after it.
     protected override void Update()
     {
-        if (Time.FrameCount > 1)
-            shelf?.BuildNext();
+        if (prepareMain != null && Time.FrameCount > 1 && !prepareMain())
+            prepareMain = null;
     }
 
     public void StartLogoTween() => logo.SetActive(true);

@@ -1,6 +1,5 @@
 using Crumbelo.Config;
 using Crumbelo.Content;
-using Crumbelo.Frontend;
 using Crumbelo.Navigation;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
@@ -99,7 +98,7 @@ public class PanelShelfTests
     public void The_splash_builds_a_template_a_frame_after_its_first_and_the_main_scene_builds_none_of_its_own()
     {
         var rig = new GameRig();
-        var shelf = rig.World.Roots.Single(r => r.Name == "Splash").Require<SplashScreen>().shelf!;
+        var shelf = rig.World.GetService<PanelShelf>()!;
         int panels = MainScene.PanelBuilders().Count();
 
         rig.Host.Frame();
