@@ -180,6 +180,7 @@ internal sealed class TextureCache : IDisposable
         scale = q;
         onDisk.Clear();
         ahead = Array.Empty<Texture>();
+        aheadCursor = 0;
         foreach (var (texture, e) in entries)
         {
             if (e.Failed)
@@ -606,7 +607,11 @@ internal sealed class TextureCache : IDisposable
         entries.Remove(texture);
     }
 
-    /// <summary>The list of the pictures the screens built so far need is read again when it has grown.</summary>
+    /// <summary>
+    /// The list of the pictures the screens built so far need is read again when it has grown. It only
+    /// grows at its end, so only the new part is looked at, and the planning goes on where it stopped
+    /// (every picture before that point is planned or drawn already); a change of scale starts both over.
+    /// </summary>
     private void LookAhead()
     {
         if (upcoming == null || firstScreen)
@@ -614,11 +619,14 @@ internal sealed class TextureCache : IDisposable
         var list = upcoming();
         if (list.Count == ahead.Count)
             return;
+        int from = list.Count > ahead.Count ? ahead.Count : 0;
+        if (from == 0)
+            aheadCursor = 0;
         ahead = list;
-        aheadCursor = 0;
         // What does not fit in the budget is at least drawn into the disk cache, in the order it comes.
-        foreach (var t in list)
+        for (int i = from; i < list.Count; i++)
         {
+            var t = list[i];
             if (t.SourcePath != null && !seen.Contains(t) && onDisk.Add(t))
                 loader.Request(t, scale, PictureLoader.Priority.Disk);
         }

@@ -179,13 +179,30 @@ public static class GameMain
         var svg = new SvgRasterizer(log, SvgRasterizer.DefaultCacheFolder());
         options ??= new DesktopHostOptions();
         int warming = 0;
+        int sizesToSave = 0;
         RgbaPixels Rasterize(Texture texture, float scale)
         {
             // From the first picture on, every picture of the folder is put in the disk cache in the
             // background, so that a screen no one has built yet still finds its pictures ready there.
             if (Interlocked.Exchange(ref warming, 1) == 0)
                 Task.Run(() => Warm(assets(), svg, scale, log));
+            SaveSizesIfAsked();
             return svg.RasterizeUnmanaged(texture, scale);
+        }
+
+        bool Prepare(Texture texture, float scale)
+        {
+            SaveSizesIfAsked();
+            return svg.Prepare(texture, scale);
+        }
+
+        // On a picture worker: the drawing thread only asks (starting a task there took up to 0.25 ms
+        // of a frame, the thread pool having let its threads go), and a new picture asked for comes
+        // to a worker soon after.
+        void SaveSizesIfAsked()
+        {
+            if (Interlocked.Exchange(ref sizesToSave, 0) == 1)
+                assets().SaveSizes();
         }
 
         return new DesktopHostOptions
@@ -198,13 +215,13 @@ public static class GameMain
             RasterizeForPhoto = options.RasterizeForPhoto,
             Icon = options.Icon,
             Rasterize = Rasterize,
-            Prepare = svg.Prepare,
-            Upcoming = Upcoming(assets),
+            Prepare = Prepare,
+            Upcoming = Upcoming(assets, () => Volatile.Write(ref sizesToSave, 1)),
         };
     }
 
     // The list is copied only when screens have asked for more pictures since the last look.
-    private static Func<IReadOnlyList<Texture>> Upcoming(Func<AssetLibrary> assets)
+    private static Func<IReadOnlyList<Texture>> Upcoming(Func<AssetLibrary> assets, Action saveSizes)
     {
         IReadOnlyList<Texture> last = Array.Empty<Texture>();
         return () =>
@@ -213,8 +230,8 @@ public static class GameMain
             if (library.RequestedCount == last.Count)
                 return last;
             // The sizes of the pictures asked for so far are kept for the next launch (written by a
-            // worker: this runs on the drawing thread).
-            Task.Run(library.SaveSizes);
+            // picture worker: this runs on the drawing thread).
+            saveSizes();
             return last = library.RequestedTextures;
         };
     }
