@@ -619,9 +619,7 @@ internal sealed class TextureCache : IDisposable
         var list = upcoming();
         if (list.Count == ahead.Count)
             return;
-        int from = list.Count > ahead.Count ? ahead.Count : 0;
-        if (from == 0)
-            aheadCursor = 0;
+        int from = ahead.Count;
         ahead = list;
         // What does not fit in the budget is at least drawn into the disk cache, in the order it comes.
         for (int i = from; i < list.Count; i++)

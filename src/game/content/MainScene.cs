@@ -12,8 +12,6 @@ namespace Crumbelo.Content;
 /// </summary>
 public static class MainScene
 {
-    public static void Build(World world, ContentKit kit) => Build(world, kit, new PanelShelf(kit));
-
     /// <summary>Builds the scene with the panel templates on <paramref name="shelf"/>, those not built yet being built now.</summary>
     public static void Build(World world, ContentKit kit, PanelShelf shelf)
     {

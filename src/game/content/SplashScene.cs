@@ -13,7 +13,7 @@ public static class SplashScene
 {
     public const float PopSeconds = 0.6f;
 
-    public static void Build(World world, ContentKit kit, PanelShelf? shelf = null)
+    public static void Build(World world, ContentKit kit, PanelShelf shelf)
     {
         var root = ContentKit.Object("Splash");
         kit.FullCanvasPicture("Background", root, "frontend/splash-background", depth: 0);
@@ -45,8 +45,7 @@ public static class SplashScene
 
         var splash = root.AddComponent<SplashScreen>();
         splash.logo = logo;
-        if (shelf != null)
-            splash.prepareMain = shelf.BuildNext;
+        splash.prepareMain = shelf.BuildNext;
         // The turn ends exactly upright, whatever the easing left behind.
         spin.OnFinished.Add(splash, nameof(SplashScreen.StopRotation), logo);
 
