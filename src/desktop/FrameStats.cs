@@ -11,9 +11,14 @@ namespace Crumbelo.Platform.Desktop;
 /// </summary>
 internal sealed class FrameStats
 {
-    // 0.05 ms bins up to 250 ms; longer frames fall in the last bin (the longest is kept exactly).
-    private const int BinsPerMs = 20;
-    private const int BinCount = 5000;
+    // 0.01 ms bins up to 25 ms, where a frame's cost is told apart from the next one's (a median
+    // frame is a tenth of a millisecond or two), then 0.5 ms bins up to 250 ms; longer frames fall in
+    // the last bin (the longest is kept exactly).
+    private const int FineBinsPerMs = 100;
+    private const double FineUpToMs = 25;
+    private const int FineBins = (int)(FineUpToMs * FineBinsPerMs);
+    private const double CoarseBinMs = 0.5;
+    private const int BinCount = FineBins + (int)((250 - FineUpToMs) / CoarseBinMs);
 
     // The longest frames are named in the summary with what they spent their time on.
     private const int Named = 3;
@@ -55,8 +60,7 @@ internal sealed class FrameStats
 
         KeepIfLong(Frames + 1, cost);
 
-        int bin = Math.Clamp((int)(ms * BinsPerMs), 0, BinCount - 1);
-        bins[bin]++;
+        bins[Bin(ms)]++;
         Frames++;
     }
 
@@ -74,7 +78,15 @@ internal sealed class FrameStats
         named = Math.Min(named + 1, Named);
     }
 
-    /// <summary>The frame time that the given share of frames do not pass (0.5: the median), to a bin's width below.</summary>
+    private static int Bin(double ms) => ms < FineUpToMs
+        ? Math.Max(0, (int)(ms * FineBinsPerMs))
+        : Math.Min(BinCount - 1, FineBins + (int)((ms - FineUpToMs) / CoarseBinMs));
+
+    private static double BinStart(int bin) => bin < FineBins
+        ? (double)bin / FineBinsPerMs
+        : FineUpToMs + ((bin - FineBins) * CoarseBinMs);
+
+    /// <summary>The frame time that the given share of frames do not pass (0.5: the median), to a bin's width below (0.01 ms up to 25 ms).</summary>
     public double Percentile(double share)
     {
         if (Frames == 0)
@@ -85,7 +97,7 @@ internal sealed class FrameStats
         {
             seen += bins[i];
             if (seen >= rank)
-                return i == BinCount - 1 ? LongestMs : Math.Min((double)i / BinsPerMs, LongestMs);
+                return i == BinCount - 1 ? LongestMs : Math.Min(BinStart(i), LongestMs);
         }
 
         return LongestMs;
@@ -99,7 +111,7 @@ internal sealed class FrameStats
     {
         var line = new StringBuilder(string.Create(
             CultureInfo.InvariantCulture,
-            $"first frame {FirstMs:0.0} ms, then {Frames} frames, median {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms, longest {LongestMs:0.00} ms "
+            $"first frame {FirstMs:0.0} ms, then {Frames} frames, median {Percentile(0.5):0.000} ms, p99 {Percentile(0.99):0.000} ms, longest {LongestMs:0.000} ms "
             + $"(frame {LongestFrame}: {LongestUploads} uploads, {LongestRasterised} rasterised, {LongestCollections} collections)"));
         for (int i = 0; i < named; i++)
             line.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "; longest frames: " : ", ")}{longest[i].Frame} {longest[i].Cost}");

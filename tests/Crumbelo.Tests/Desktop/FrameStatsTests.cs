@@ -20,7 +20,39 @@ public class FrameStatsTests
         Assert.Equal(2.0, stats.Percentile(0.99), 1);
         Assert.Equal(40, stats.LongestMs);
         Assert.Equal((99L, 3, 2, 1), (stats.LongestFrame, stats.LongestUploads, stats.LongestRasterised, stats.LongestCollections));
-        Assert.Contains("then 100 frames, median 1.00 ms, p99 2.00 ms, longest 40.00 ms (frame 99: 3 uploads", stats.Summary());
+        Assert.Contains("then 100 frames, median 1.000 ms, p99 2.000 ms, longest 40.000 ms (frame 99: 3 uploads", stats.Summary());
+    }
+
+    // A window's median frame is a tenth of a millisecond or two, so its percentiles must be told to
+    // a hundredth: the longest frame is judged against the median.
+    [Theory]
+    [InlineData(0.096, 0.09)] // a light screen's frame: not half of it (a 0.05 ms bin said 0.05)
+    [InlineData(0.2049, 0.20)] // a heavier screen's
+    [InlineData(1.234, 1.23)]
+    [InlineData(24.999, 24.99)] // the last of the fine bins
+    [InlineData(30.2, 30.0)] // above 25 ms, to half a millisecond
+    [InlineData(200.3, 200.0)]
+    public void Percentiles_are_told_to_the_width_of_their_bin(double frameMs, double expected)
+    {
+        var stats = new FrameStats();
+        stats.Add(600, 0, 0, 0); // the start-up's frame
+        for (int i = 0; i < 10; i++)
+            stats.Add(frameMs, 0, 0, 0);
+        stats.Add(frameMs * 2, 0, 0, 0);
+
+        Assert.Equal(expected, stats.Percentile(0.5), 6);
+    }
+
+    [Fact]
+    public void The_summary_gives_the_median_to_a_thousandth()
+    {
+        var stats = new FrameStats();
+        stats.Add(600, 0, 0, 0); // the start-up's frame
+        stats.Add(0.0963, 0, 0, 0);
+        stats.Add(0.0971, 0, 0, 0);
+        stats.Add(1.1, 0, 0, 0);
+
+        Assert.Contains("then 3 frames, median 0.090 ms, p99 1.100 ms, longest 1.100 ms", stats.Summary());
     }
 
     [Fact]
