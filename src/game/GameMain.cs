@@ -346,6 +346,8 @@ public static class GameMain
         var (settings, config, assets) = loading.GetAwaiter().GetResult();
         // Once the first frame is up, so that the rehearsal does not slow it down; what it leaves is given back at once.
         host.FirstFrameShown += () => SceneRehearsal.Start(host.GiveBackSoon);
+        // The main scene's sound manager is built as the splash ends; its sounds' lengths are read now, on a spare core.
+        host.FirstFrameShown += () => Task.Run(assets.ReadSoundsAhead);
         return Play(host, options, settings, config, assets, ads: null, "window closed");
     }
 

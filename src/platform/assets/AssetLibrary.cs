@@ -139,6 +139,42 @@ public sealed class AssetLibrary : IAssets
     }
 
     /// <summary>
+    /// Reads the length of every sound in <c>sounds/</c> now, on the calling thread, so that a scene built
+    /// later finds them all read ("sounds/click"). A sound that cannot be read is reported here, once.
+    /// </summary>
+    public void ReadSoundsAhead()
+    {
+        string folder = Path.Combine(Root, "sounds");
+        IEnumerable<string> files;
+        try
+        {
+            files = Directory.EnumerateFiles(folder).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Each sound is then reported as it is asked for.
+            return;
+        }
+
+        foreach (string file in files)
+        {
+            if (!SoundExtensions.Contains(Path.GetExtension(file), StringComparer.OrdinalIgnoreCase))
+                continue;
+            string path = "sounds/" + Path.GetFileNameWithoutExtension(file);
+            lock (gate)
+            {
+                if (clips.ContainsKey(path))
+                    continue;
+            }
+
+            // Read outside the lock, so that a picture asked for meanwhile does not wait for the disk.
+            var clip = LoadClip(path);
+            lock (gate)
+                clips.TryAdd(path, clip);
+        }
+    }
+
+    /// <summary>
     /// Every picture path under the folder (without extension), so that a host can prepare the ones no
     /// screen has asked for yet in the background.
     /// </summary>

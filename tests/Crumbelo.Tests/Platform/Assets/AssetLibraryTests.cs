@@ -159,6 +159,39 @@ public class AssetLibraryTests
     }
 
     [Fact]
+    public void Sounds_read_ahead_are_not_read_again_and_a_broken_one_is_reported_once()
+    {
+        using var folder = new AssetFolder();
+        folder.Write("sounds/click.wav", AssetFolder.Wav(22050, 1, 11025));
+        folder.Write("sounds/music.wav", AssetFolder.Wav(44100, 2, 88200));
+        folder.Write("sounds/text.wav", "hello"u8.ToArray());
+        folder.Write("sounds/notes.txt", "not a sound"u8.ToArray());
+        var assets = new AssetLibrary(folder.Root, log);
+
+        assets.ReadSoundsAhead();
+        // The scene is built later: what it asks for was read before, not now.
+        Directory.Delete(Path.Combine(folder.Root, "sounds"), recursive: true);
+
+        Assert.Equal(0.5, assets.Clip("sounds/click").Duration, 3);
+        Assert.Equal(2.0, assets.Clip("sounds/music").Duration, 3);
+        Assert.Null(assets.Clip("sounds/text").SourcePath);
+        Assert.Equal("asset: sounds/text: not a WAV file (no RIFF/WAVE header)", Assert.Single(assets.Problems));
+    }
+
+    [Fact]
+    public void Without_a_sounds_folder_reading_ahead_reports_nothing_and_each_sound_is_reported_as_asked_for()
+    {
+        using var folder = new AssetFolder();
+        var assets = new AssetLibrary(folder.Root, log);
+
+        assets.ReadSoundsAhead();
+
+        Assert.Empty(assets.Problems);
+        Assert.Null(assets.Clip("sounds/click").SourcePath);
+        Assert.Equal("asset: sounds/click: missing (no .wav or .ogg file)", Assert.Single(assets.Problems));
+    }
+
+    [Fact]
     public void A_wav_cut_short_in_its_data_counts_what_is_there()
     {
         using var folder = new AssetFolder();
