@@ -33,6 +33,7 @@ public sealed class PhotoFolder
     private readonly IPictureCodec codec;
     private readonly HashSet<string> thumbnailing = new(StringComparer.Ordinal);
     private Task thumbnails = Task.CompletedTask;
+    private int thumbnailProblemTold;
     private int thumbnailsMade;
 
     /// <param name="codec">What reads, scales and writes the picture files.</param>
@@ -295,7 +296,9 @@ public sealed class PhotoFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(part);
-            log.Warning($"album: cannot keep thumbnails in {ThumbnailFolder} ({e.Message})");
+            // Once: a folder that cannot take one thumbnail (full, read-only) usually takes none of them.
+            if (Interlocked.Exchange(ref thumbnailProblemTold, 1) == 0)
+                log.Warning($"album: cannot keep thumbnails in {ThumbnailFolder} ({e.Message}); the album shows the photos themselves");
             return null;
         }
     }

@@ -213,6 +213,31 @@ public class PhotoFolderTests
     }
 
     [Fact]
+    public async Task A_thumbnail_folder_that_cannot_be_used_gets_one_line_and_the_album_shows_the_photos()
+    {
+        using var temp = new TempFolder("album-no-thumbs");
+        string photos = temp.File("photos");
+        Directory.CreateDirectory(photos);
+        byte[] png = new SkiaPictureCodec().EncodePng(Picture(64, 48))!;
+        for (int i = 0; i < 3; i++)
+            File.WriteAllBytes(Path.Combine(photos, $"cake-{i}.png"), png);
+        // A file where the thumbnails' folder would go.
+        File.WriteAllText(temp.File("thumbs"), "in the way");
+        var log = new Log();
+        var folder = new PhotoFolder(log, new SkiaPictureCodec(), photos, temp.File("thumbs"));
+
+        var listed = folder.List();
+        await folder.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
+        folder.List();
+        await folder.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(3, listed.Count);
+        Assert.All(listed, p => Assert.Equal(p.Path, p.Thumbnail));
+        var line = Assert.Single(log.Texts(LogLevel.Warning));
+        Assert.StartsWith($"album: cannot keep thumbnails in {temp.File("thumbs")}", line);
+    }
+
+    [Fact]
     public async Task An_album_opened_again_while_its_thumbnails_are_made_makes_each_once()
     {
         using var temp = new TempFolder("album-twice");
