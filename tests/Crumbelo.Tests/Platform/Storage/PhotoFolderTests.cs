@@ -212,15 +212,22 @@ public class PhotoFolderTests
         return new RasterImage(pixels, w, h);
     }
 
+    /// <summary>A folder "photos" in <paramref name="temp"/> with <paramref name="count"/> small photos of the same picture.</summary>
+    private static string FolderOfPhotos(TempFolder temp, int count)
+    {
+        string photos = temp.File("photos");
+        Directory.CreateDirectory(photos);
+        byte[] png = new SkiaPictureCodec().EncodePng(Picture(64, 48))!;
+        for (int i = 0; i < count; i++)
+            File.WriteAllBytes(Path.Combine(photos, $"cake-{i:00}.png"), png);
+        return photos;
+    }
+
     [Fact]
     public async Task A_thumbnail_folder_that_cannot_be_used_gets_one_line_and_the_album_shows_the_photos()
     {
         using var temp = new TempFolder("album-no-thumbs");
-        string photos = temp.File("photos");
-        Directory.CreateDirectory(photos);
-        byte[] png = new SkiaPictureCodec().EncodePng(Picture(64, 48))!;
-        for (int i = 0; i < 3; i++)
-            File.WriteAllBytes(Path.Combine(photos, $"cake-{i}.png"), png);
+        string photos = FolderOfPhotos(temp, 3);
         // A file where the thumbnails' folder would go.
         File.WriteAllText(temp.File("thumbs"), "in the way");
         var log = new Log();
@@ -241,11 +248,7 @@ public class PhotoFolderTests
     public async Task An_album_opened_again_while_its_thumbnails_are_made_makes_each_once()
     {
         using var temp = new TempFolder("album-twice");
-        string photos = temp.File("photos");
-        Directory.CreateDirectory(photos);
-        byte[] png = new SkiaPictureCodec().EncodePng(Picture(64, 48))!;
-        for (int i = 0; i < 20; i++)
-            File.WriteAllBytes(Path.Combine(photos, $"cake-{i:00}.png"), png);
+        string photos = FolderOfPhotos(temp, 20);
         var folder = new PhotoFolder(new Log(), new SkiaPictureCodec(), photos, temp.File("thumbs"));
 
         folder.List();
