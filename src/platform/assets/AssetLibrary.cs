@@ -145,10 +145,10 @@ public sealed class AssetLibrary : IAssets
     public void ReadSoundsAhead()
     {
         string folder = Path.Combine(Root, "sounds");
-        IEnumerable<string> files;
+        string[] files;
         try
         {
-            files = Directory.EnumerateFiles(folder).ToList();
+            files = Directory.GetFiles(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
