@@ -5,6 +5,7 @@ using Crumbelo.Navigation;
 using Crumbelo.Parents;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Services;
+using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Frontend;
@@ -21,6 +22,9 @@ public class MainMenuPanel : BasePanel
     public const float PushDelay = 1f;
 
     public static readonly Vector3 PressedScale = new(0.6f, 0.6f, 1);
+
+    // The album opens from here: its photos are listed while the menu plays, not as it opens.
+    protected override void OnEnable() => World?.GetService<PhotoFolder>()?.ListAhead();
 
     public void OnCLickPlayButton()
     {

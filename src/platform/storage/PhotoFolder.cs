@@ -35,6 +35,10 @@ public sealed class PhotoFolder
     private Task thumbnails = Task.CompletedTask;
     private int thumbnailProblemTold;
     private int thumbnailsMade;
+    // The last listing, good for as long as neither folder changes; one made ahead, on a worker.
+    private Listing? kept;
+    private Task listingAhead = Task.CompletedTask;
+    private int listings;
 
     /// <param name="codec">What reads, scales and writes the picture files.</param>
     /// <param name="path">The folder of the photos (made when the first photo is saved).</param>
@@ -61,6 +65,16 @@ public sealed class PhotoFolder
         {
             lock (thumbnailing)
                 return thumbnails;
+        }
+    }
+
+    /// <summary>The listing <see cref="ListAhead"/> started (tests wait for it).</summary>
+    public Task ListedAhead
+    {
+        get
+        {
+            lock (thumbnailing)
+                return listingAhead;
         }
     }
 
@@ -134,6 +148,8 @@ public sealed class PhotoFolder
                 }
 
                 log.Info($"photo: saved {target}");
+                // Whatever a folder's times can tell (some keep them to the second), the next album shows it.
+                Volatile.Write(ref kept, null);
                 MakeThumbnail(target, image);
                 return target;
             }
@@ -150,11 +166,75 @@ public sealed class PhotoFolder
     }
 
     /// <summary>
+    /// Lists the folder on a worker, so that the album opening next (<see cref="List"/>) finds it
+    /// listed instead of reading the folders, and the photos' headers, in its first frame.
+    /// </summary>
+    public void ListAhead()
+    {
+        lock (thumbnailing)
+        {
+            if (listingAhead.IsCompleted)
+                listingAhead = Task.Run(() => ListNow());
+        }
+    }
+
+    /// <summary>
     /// The pictures of the folder, newest first, each with its thumbnail, or the picture itself while its
     /// thumbnail is made by a worker. Nothing is decoded here (it runs as a screen opens): a file that
-    /// is not a PNG is skipped with a line; a missing folder is an empty album.
+    /// is not a PNG is skipped with a line; a missing folder is an empty album. A listing made since
+    /// either folder last changed (ahead, or by the last call) is given again; one being made ahead
+    /// is waited for, so that the folder is not read twice at once (nor a bad file told of twice).
     /// </summary>
     public List<Photo> List()
+    {
+        Task ahead;
+        lock (thumbnailing)
+            ahead = listingAhead;
+        if (!ahead.IsCompleted)
+            ahead.Wait();
+        return ListNow();
+    }
+
+    /// <summary>How many times the folders were read for a listing (tests count them).</summary>
+    internal int Listings => Volatile.Read(ref listings);
+
+    // Lists the folders as they are now (or gives the listing kept, made since they last changed),
+    // and keeps the listing with their times taken before it began.
+    private List<Photo> ListNow()
+    {
+        var stamp = Stamp();
+        var last = Volatile.Read(ref kept);
+        if (stamp != null && last != null && last.Stamp == stamp && Unchanged(last.Files))
+            return new List<Photo>(last.Photos);
+        Interlocked.Increment(ref listings);
+        var files = new List<(string, long, DateTime)>();
+        var photos = ListFiles(files);
+        Volatile.Write(ref kept, new Listing(stamp, files, photos.AsReadOnly()));
+        return new List<Photo>(photos);
+    }
+
+    // Whether every file a listing looked at is as it was then (a photo changed where it is gets a new thumbnail).
+    private static bool Unchanged(IReadOnlyList<(string Path, long Length, DateTime Time)> files)
+    {
+        try
+        {
+            foreach (var (path, length, time) in files)
+            {
+                var now = new FileInfo(path);
+                if (now.Length != length || now.LastWriteTimeUtc != time)
+                    return false;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // The photos, and in `seen` every file looked at, with its length and time.
+    private List<Photo> ListFiles(List<(string, long, DateTime)> seen)
     {
         var photos = new List<Photo>();
         FileInfo[] files;
@@ -177,6 +257,7 @@ public sealed class PhotoFolder
         {
             if (file.Name.StartsWith('.'))
                 continue;
+            seen.Add((file.FullName, file.Length, file.LastWriteTimeUtc));
             if (file.Length > MaxPhotoBytes)
             {
                 log.Warning($"album: skipped {file.FullName}: larger than {MaxPhotoBytes / (1024 * 1024)} MiB");
@@ -330,6 +411,22 @@ public sealed class PhotoFolder
 
         return found;
     }
+
+    // When each folder last had a file put in, taken out or renamed (a photo saved, a thumbnail made);
+    // null when that cannot be told, and nothing listed is given again.
+    private (DateTime Photos, DateTime Thumbnails)? Stamp()
+    {
+        try
+        {
+            return (Directory.GetLastWriteTimeUtc(Path), ThumbnailFolder != null ? Directory.GetLastWriteTimeUtc(ThumbnailFolder) : default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private sealed record Listing((DateTime Photos, DateTime Thumbnails)? Stamp, IReadOnlyList<(string Path, long Length, DateTime Time)> Files, IReadOnlyList<Photo> Photos);
 
     // A photo's thumbnail is found again by its path, size and time: a changed file gets a new one.
     private static string KeyOf(FileInfo file)

@@ -82,6 +82,25 @@ public class AlbumTests
     }
 
     [Fact]
+    public void The_photos_are_listed_while_the_main_menu_plays_and_the_album_opens_on_that_listing()
+    {
+        using var temp = new TempFolder("album-ahead");
+        var log = new Log();
+        var photos = new PhotoFolder(log, new SkiaPictureCodec(), temp.File("Crumbelo"), temp.File("thumbs"));
+        string saved = photos.Save(new RasterImage(new byte[20 * 10 * 4], 20, 10), new DateTime(2026, 12, 24, 10, 0, 0))!;
+        var rig = new GameRig(photos: photos, log: log);
+
+        rig.ToMainMenu();
+        // Waited for on the game's own thread: the scene-wide objects are that thread's.
+        Assert.True(SpinWait.SpinUntil(() => photos.ListedAhead.IsCompleted, TimeSpan.FromMinutes(1)));
+        Assert.Equal(1, photos.Listings);
+        var album = OpenAlbum(rig);
+
+        Assert.Equal(new[] { saved }, album.Photos.Select(p => p.Path));
+        Assert.Equal(1, photos.Listings);
+    }
+
+    [Fact]
     public void Without_photos_the_album_shows_its_empty_picture()
     {
         var rig = new GameRig();

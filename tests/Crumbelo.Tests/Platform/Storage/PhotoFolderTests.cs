@@ -259,6 +259,36 @@ public class PhotoFolderTests
         Assert.All(folder.List(), p => Assert.StartsWith(temp.File("thumbs"), p.Thumbnail));
     }
 
+    [Fact]
+    public async Task A_listing_made_ahead_is_given_to_the_album_until_a_photo_comes_or_goes()
+    {
+        using var temp = new TempFolder("album-ahead");
+        string photos = FolderOfPhotos(temp, 2);
+        var log = new Log();
+        var folder = new PhotoFolder(log, new SkiaPictureCodec(), photos, temp.File("thumbs"));
+        folder.List();
+        await folder.Thumbnails.WaitAsync(TimeSpan.FromMinutes(1));
+
+        // Listed on a worker; the album opening then (or while it lists) reads nothing itself.
+        folder.ListAhead();
+        var listed = folder.List();
+        await folder.ListedAhead.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(2, folder.Listings);
+        Assert.Equal(2, listed.Count);
+        Assert.All(listed, p => Assert.StartsWith(temp.File("thumbs"), p.Thumbnail));
+        folder.ListAhead();
+        await folder.ListedAhead.WaitAsync(TimeSpan.FromMinutes(1));
+        Assert.Equal(2, folder.List().Count);
+        Assert.Equal(2, folder.Listings);
+
+        // A photo saved, or one taken out of the folder, is seen at once.
+        string saved = folder.Save(Picture(), Noon)!;
+        Assert.Contains(saved, folder.List().Select(p => p.Path));
+        File.Delete(Path.Combine(photos, "cake-00.png"));
+        Assert.DoesNotContain(Path.Combine(photos, "cake-00.png"), folder.List().Select(p => p.Path));
+        Assert.Empty(log.Texts(LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData("png", 640, 480)] // a photo of ours
     [InlineData("text", 0, 0)] // a note saved as .png
