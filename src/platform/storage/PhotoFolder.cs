@@ -39,6 +39,7 @@ public sealed class PhotoFolder
     private Listing? kept;
     private Task listingAhead = Task.CompletedTask;
     private int listings;
+    private int saved;
 
     /// <param name="codec">What reads, scales and writes the picture files.</param>
     /// <param name="path">The folder of the photos (made when the first photo is saved).</param>
@@ -149,7 +150,7 @@ public sealed class PhotoFolder
 
                 log.Info($"photo: saved {target}");
                 // Whatever a folder's times can tell (some keep them to the second), the next album shows it.
-                Volatile.Write(ref kept, null);
+                Interlocked.Increment(ref saved);
                 MakeThumbnail(target, image);
                 return target;
             }
@@ -198,18 +199,19 @@ public sealed class PhotoFolder
     /// <summary>How many times the folders were read for a listing (tests count them).</summary>
     internal int Listings => Volatile.Read(ref listings);
 
-    // Lists the folders as they are now (or gives the listing kept, made since they last changed),
-    // and keeps the listing with their times taken before it began.
+    // Lists the folders as they are now (or gives the listing kept, made since they last changed and
+    // since the last photo saved), and keeps the listing with what it began from.
     private List<Photo> ListNow()
     {
+        int saves = Volatile.Read(ref saved);
         var stamp = Stamp();
         var last = Volatile.Read(ref kept);
-        if (stamp != null && last != null && last.Stamp == stamp && Unchanged(last.Files))
+        if (stamp != null && last != null && last.Saves == saves && last.Stamp == stamp && Unchanged(last.Files))
             return new List<Photo>(last.Photos);
         Interlocked.Increment(ref listings);
         var files = new List<(string, long, DateTime)>();
         var photos = ListFiles(files);
-        Volatile.Write(ref kept, new Listing(stamp, files, photos.AsReadOnly()));
+        Volatile.Write(ref kept, new Listing(saves, stamp, files, photos.AsReadOnly()));
         return new List<Photo>(photos);
     }
 
@@ -426,7 +428,8 @@ public sealed class PhotoFolder
         }
     }
 
-    private sealed record Listing((DateTime Photos, DateTime Thumbnails)? Stamp, IReadOnlyList<(string Path, long Length, DateTime Time)> Files, IReadOnlyList<Photo> Photos);
+    // A listing, with the photos saved before it began and the folders' times then.
+    private sealed record Listing(int Saves, (DateTime Photos, DateTime Thumbnails)? Stamp, IReadOnlyList<(string Path, long Length, DateTime Time)> Files, IReadOnlyList<Photo> Photos);
 
     // A photo's thumbnail is found again by its path, size and time: a changed file gets a new one.
     private static string KeyOf(FileInfo file)

@@ -281,8 +281,12 @@ public class PhotoFolderTests
         Assert.Equal(2, folder.List().Count);
         Assert.Equal(2, folder.Listings);
 
-        // A photo saved, or one taken out of the folder, is seen at once.
+        // A photo saved, or one taken out of the folder, is seen at once; a photo saved is seen even
+        // where the folder's time does not show it (one kept to the second, the save within it).
+        var (before, thumbsBefore) = (Directory.GetLastWriteTimeUtc(photos), Directory.GetLastWriteTimeUtc(temp.File("thumbs")));
         string saved = folder.Save(Picture(), Noon)!;
+        Directory.SetLastWriteTimeUtc(photos, before);
+        Directory.SetLastWriteTimeUtc(temp.File("thumbs"), thumbsBefore);
         Assert.Contains(saved, folder.List().Select(p => p.Path));
         File.Delete(Path.Combine(photos, "cake-00.png"));
         Assert.DoesNotContain(Path.Combine(photos, "cake-00.png"), folder.List().Select(p => p.Path));
