@@ -121,6 +121,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Takes pictures of part of the scene at the next drawn frame; give it to the world.</summary>
     public override IPhotoCamera Camera => camera;
 
+    /// <summary>The window's copies of the pictures, told what the next screen draws first.</summary>
+    public override IPicturesAhead PicturesAhead => renderer.Textures;
+
     /// <summary>Frame times of <see cref="Run"/> so far.</summary>
     internal FrameStats Stats => stats;
 

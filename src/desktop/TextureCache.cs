@@ -20,10 +20,12 @@ namespace Crumbelo.Platform.Desktop;
 /// all of them before its first frame. While a screen plays, the pictures of the screens built after
 /// it (in the order they asked for them, the order they are played) are uploaded ahead, up to a
 /// memory budget (8 MiB), and the rest are put in the disk cache. After a change of scale the old
-/// copies are drawn until the new ones come. A picture without a file is drawn as a flat rectangle of
-/// its widget's colour.
+/// copies are drawn until the new ones come. The pictures the next screen draws as it shows, once the
+/// game tells of them (<see cref="Expect"/>), come before the rest of that order, and those uploaded
+/// ahead that nothing drew, of no screen the game is keeping, give way to them. A picture without a
+/// file is drawn as a flat rectangle of its widget's colour.
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache : IPicturesAhead, IDisposable
 {
     // Frame time given to uploads (at least one strip a frame goes up): a picture goes up in strips
     // over as many frames as it takes, and shows once it is all there.
@@ -85,6 +87,15 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<uint, Vector2> widened = new();
     private IReadOnlyList<Texture> ahead = Array.Empty<Texture>();
     private int aheadCursor;
+    // The pictures each asker expects to be drawn soon, and those it keeps (see Expect); all of them
+    // in one list, the latest told first, and in one set.
+    private readonly Dictionary<object, (IReadOnlyList<Texture> Pictures, IReadOnlyCollection<Texture> Keep)> asked = new();
+    private readonly List<Texture> expected = new();
+    private readonly HashSet<Texture> kept = new();
+    private int expectedCursor;
+    private long plannedCount;
+    private readonly List<(long Planned, long Bytes, Texture Texture)> givingWay = new();
+    private static readonly Comparison<(long Planned, long Bytes, Texture Texture)> ByPlanning = static (a, b) => a.Planned.CompareTo(b.Planned);
     private long aheadBytes;
     private int waiting;
     private float scale = 1f;
@@ -135,6 +146,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Pictures uploaded before any frame drew them.</summary>
     public int UploadedAhead { get; private set; }
 
+    /// <summary>Pictures planned ahead that gave way to the next screen's before any frame drew them.</summary>
+    public int GaveWay { get; private set; }
+
     /// <summary>The scale pictures are rasterised at now.</summary>
     public float Scale => scale;
 
@@ -181,6 +195,7 @@ internal sealed class TextureCache : IDisposable
         onDisk.Clear();
         ahead = Array.Empty<Texture>();
         aheadCursor = 0;
+        expectedCursor = 0;
         foreach (var (texture, e) in entries)
         {
             if (e.Failed)
@@ -630,8 +645,154 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    // The next pictures in play order that no frame has asked for yet are uploaded ahead, while they fit.
+    /// <summary>
+    /// <paramref name="pictures"/> are to be drawn soon (the next screen's as it shows, an ad's that may
+    /// show): they are uploaded ahead before the rest of the play order, and pictures uploaded ahead
+    /// that no frame drew give way to them, the longest planned first, unless an asker keeps them
+    /// (<paramref name="keep"/>: the pictures of the screens up now, which may still draw them). What
+    /// <paramref name="asker"/> told before is replaced: those of its pictures not drawn yet count
+    /// from now on as the rest of the play order does.
+    /// </summary>
+    public void Expect(object asker, IReadOnlyList<Texture> pictures, IReadOnlyCollection<Texture> keep)
+    {
+        foreach (var t in expected)
+        {
+            if (entries.TryGetValue(t, out var e))
+                e.Expected = false;
+        }
+
+        asked[asker] = (pictures, keep);
+        expected.Clear();
+        expected.AddRange(pictures);
+        kept.Clear();
+        foreach (var (who, told) in asked)
+        {
+            if (who != asker)
+                expected.AddRange(told.Pictures);
+            kept.UnionWith(told.Keep);
+        }
+
+        expectedCursor = 0;
+    }
+
     private void PlanAhead()
+    {
+        PlanExpected();
+        PlanInPlayOrder();
+    }
+
+    // The pictures expected soon that are not up or on their way are uploaded ahead, with room made
+    // for them; one that does not fit even so is made when its screen draws it.
+    private void PlanExpected()
+    {
+        // Those that may give way are looked for once, when the first picture needs room.
+        int gone = -1;
+        while (expectedCursor < expected.Count)
+        {
+            var t = expected[expectedCursor++];
+            if (t.SourcePath == null)
+                continue;
+            if (entries.TryGetValue(t, out var known))
+            {
+                known.Expected = known.Ahead;
+                continue;
+            }
+
+            long bytes = AheadBytes(t);
+            if (aheadBytes + bytes > AheadBudgetBytes && aheadBytes > 0)
+            {
+                if (gone < 0)
+                {
+                    FindThoseThatMayGiveWay();
+                    gone = 0;
+                }
+
+                int n = GivingWay(givingWay, gone, aheadBytes, bytes, AheadBudgetBytes);
+                if (n < 0)
+                    continue;
+                for (int i = gone; i < gone + n; i++)
+                    LetGo(givingWay[i].Texture);
+                gone += n;
+            }
+
+            Plan(t, bytes).Expected = true;
+        }
+    }
+
+    // Pictures uploaded ahead that no frame drew and that no asker expects or keeps, the longest planned first.
+    private void FindThoseThatMayGiveWay()
+    {
+        givingWay.Clear();
+        foreach (var (texture, e) in entries)
+        {
+            if (e.Ahead && !e.Expected && !kept.Contains(texture) && !IsGoing(e))
+                givingWay.Add((e.Planned, e.Bytes, texture));
+        }
+
+        givingWay.Sort(ByPlanning);
+    }
+
+    /// <summary>
+    /// How many of <paramref name="candidates"/> (pictures uploaded ahead and not drawn, in the order
+    /// they are to give way; their bytes), from <paramref name="from"/> on, to let go so that
+    /// <paramref name="incoming"/> bytes more fit beside <paramref name="ahead"/> within
+    /// <paramref name="budget"/>; -1 when letting all of them go would not make room.
+    /// </summary>
+    internal static int GivingWay(List<(long Planned, long Bytes, Texture Texture)> candidates, int from, long ahead, long incoming, long budget)
+    {
+        int n = 0;
+        while (ahead + incoming > budget)
+        {
+            if (from + n == candidates.Count)
+                return -1;
+            ahead -= candidates[from + n++].Bytes;
+        }
+
+        return n;
+    }
+
+    private bool IsGoing(Entry e)
+    {
+        foreach (var up in going)
+        {
+            if (up.Entry == e)
+                return true;
+        }
+
+        return false;
+    }
+
+    // A picture planned ahead is let go before any frame drew it: pixels or a texture still on their
+    // way for it are dropped as they come, and a frame that draws it later asks for it again.
+    private void LetGo(Texture texture)
+    {
+        var e = entries[texture];
+        aheadBytes -= e.Bytes;
+        if (e.Gpu is { } gpu)
+        {
+            residentBytes -= Bytes(gpu);
+            Unload(gpu);
+        }
+
+        entries.Remove(texture);
+        seen.Remove(texture);
+        GaveWay++;
+    }
+
+    private long AheadBytes(Texture t) => (long)MathF.Ceiling(t.Width * scale) * (long)MathF.Ceiling(t.Height * scale) * 4;
+
+    private Entry Plan(Texture t, long bytes)
+    {
+        seen.Add(t);
+        aheadBytes += bytes;
+        var e = new Entry { LastUsed = frame, Loading = true, Ahead = true, Bytes = bytes, Planned = ++plannedCount };
+        entries[t] = e;
+        loader.Request(t, scale, PictureLoader.Priority.Ahead);
+        return e;
+    }
+
+    // The next pictures in play order that no frame has asked for yet are uploaded ahead, while they fit.
+    private void PlanInPlayOrder()
     {
         while (aheadCursor < ahead.Count)
         {
@@ -642,14 +803,11 @@ internal sealed class TextureCache : IDisposable
                 continue;
             }
 
-            long bytes = (long)MathF.Ceiling(t.Width * scale) * (long)MathF.Ceiling(t.Height * scale) * 4;
+            long bytes = AheadBytes(t);
             if (aheadBytes + bytes > AheadBudgetBytes && aheadBytes > 0)
                 return;
             aheadCursor++;
-            seen.Add(t);
-            aheadBytes += bytes;
-            entries[t] = new Entry { LastUsed = frame, Loading = true, Ahead = true, Bytes = bytes };
-            loader.Request(t, scale, PictureLoader.Priority.Ahead);
+            Plan(t, bytes);
         }
     }
 
@@ -845,6 +1003,10 @@ internal sealed class TextureCache : IDisposable
         public bool Failed;
         public bool Loading;
         public bool Ahead;
+        // Planned ahead as one of the next screen's pictures (see Expect).
+        public bool Expected;
+        // When it was planned ahead, in planning order.
+        public long Planned;
         public long Bytes;
         public long LastUsed;
     }

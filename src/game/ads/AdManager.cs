@@ -113,6 +113,9 @@ public class AdManager : Behaviour
         RequestInterstitial();
     }
 
+    /// <summary>A video is offered on the screen now: its pictures are readied, so that it opens whole.</summary>
+    public void OfferRewardedVideo() => rewardBasedVideo?.ExpectShow();
+
     public void ShowRewardedVedio(GameObject Obj, int a)
     {
         if (rewardBasedVideo == null)

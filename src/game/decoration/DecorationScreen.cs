@@ -193,6 +193,8 @@ public class DecorationScreen : BasePanel
             return;
         offerFor = LockedItemOfOpenCategory();
         videoOffer.SetActive(offerFor != null);
+        if (offerFor != null)
+            AdManager.Instance?.OfferRewardedVideo();
     }
 
     private GameManager? Catalogues

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Crumbelo.Audio;
+using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Input;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
 using Crumbelo.State;
 
 namespace Crumbelo.Navigation;
@@ -49,6 +52,8 @@ public class GameNavigationController : Behaviour, IScreenOnShow
     public const int CopyAheadAfterFrames = 30; // 0.5 s
 
     private readonly Dictionary<GameState, Task<GameObject>> copies = new();
+    // Copies made ahead whose pictures the window has not been told of yet.
+    private readonly List<GameState> untold = new();
     private GameState? upState;
     private int upFrames;
 
@@ -91,6 +96,8 @@ public class GameNavigationController : Behaviour, IScreenOnShow
 
         if (++upFrames == CopyAheadAfterFrames)
             CopyAhead(top);
+        if (untold.Count > 0)
+            TellPicturesAhead();
     }
 
     // The templates are not changed once the controller has started, so a copy made now is the copy
@@ -105,6 +112,33 @@ public class GameNavigationController : Behaviour, IScreenOnShow
                 continue;
             var template = panel.GameObject;
             copies[s] = Task.Run(() => ObjectCloner.Clone(template));
+            untold.Add(s);
+        }
+    }
+
+    // Once a copy is made, the window makes the pictures it shows with while the screen before it
+    // plays. Every picture of the screens up now stays, shown or not yet: a step further on in them
+    // draws its own.
+    private void TellPicturesAhead()
+    {
+        for (int i = untold.Count - 1; i >= 0; i--)
+        {
+            var state = untold[i];
+            if (copies.TryGetValue(state, out var made) && !made.IsCompleted)
+                continue;
+            untold.RemoveAt(i);
+            if (made is not { IsCompletedSuccessfully: true } || World!.GetService<IPicturesAhead>() is not { } window)
+                continue;
+            var next = new List<Texture>();
+            ShownPictures.Collect(made.Result, next);
+            var keep = new List<Texture>();
+            foreach (var live in createdPanels.Values)
+            {
+                if (IsAlive(live) && live.GameObject.ActiveInHierarchy)
+                    ShownPictures.Collect(live.GameObject, keep, hiddenToo: true);
+            }
+
+            window.Expect(this, next, keep);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Platform.Ads;
@@ -25,6 +26,19 @@ public static class AdOverlays
     /// <summary>Drawing depth of the ads: above every panel and popup of the game.</summary>
     public const int Depth = 20000;
 
+    private const string BackdropPicture = "ads/backdrop";
+    private const string ClosePicture = "ads/close";
+    private const string VideoFrame = "ads/video-frame";
+    private const string VideoCake = "ads/video-cake";
+    private const string VideoBar = "ads/video-bar";
+    private const string VideoBarFill = "ads/video-bar-fill";
+    private const string VideoBarCap = "ads/video-bar-cap";
+    private const string VideoBubble = "ads/video-bubble";
+    private const string VideoDone = "ads/video-done";
+
+    // What the rewarded video draws, in the order it first draws them.
+    private static readonly string[] RewardedPictures =
+        [BackdropPicture, VideoFrame, VideoCake, VideoBar, VideoBarFill, VideoBubble, ClosePicture, VideoBarCap, VideoDone];
 
     /// <summary>Shows, hides or creates the banner strip to match the banner's state.</summary>
     internal static void Refresh(BannerView banner)
@@ -70,23 +84,23 @@ public static class AdOverlays
         if (world == null)
             return;
         var root = Cover(world, ad, RewardedName, RewardedScreen);
-        Picture(world, ContentObject("Screen", root), "ads/video-frame", 880, 540, Depth + 1);
+        Picture(world, ContentObject("Screen", root), VideoFrame, 880, 540, Depth + 1);
 
         var star = ContentObject("Star", root, 0, -10);
-        Picture(world, star, "ads/video-cake", 300, 300, Depth + 2);
+        Picture(world, star, VideoCake, 300, 300, Depth + 2);
 
         // The bar's track with its outline; the fill runs inside it, inset by the outline's width.
         var track = ContentObject("Progress", root, 0, -225);
-        Picture(world, track, "ads/video-bar", 640, 28, Depth + 2);
-        var bar = Picture(world, ContentObject("Fill", track), "ads/video-bar-fill", 632, 20, Depth + 3);
+        Picture(world, track, VideoBar, 640, 28, Depth + 2);
+        var bar = Picture(world, ContentObject("Fill", track), VideoBarFill, 632, 20, Depth + 3);
         bar.FillDirection = FillDirection.Horizontal;
         bar.FillAmount = 0;
         var cap = ContentObject("Cap", bar.GameObject);
-        Picture(world, cap, "ads/video-bar-cap", 20, 20, Depth + 3);
+        Picture(world, cap, VideoBarCap, 20, 20, Depth + 3);
         cap.SetActive(false);
 
         var countdownObject = ContentObject("Countdown", root, -350, 205);
-        Picture(world, countdownObject, "ads/video-bubble", 110, 110, Depth + 2);
+        Picture(world, countdownObject, VideoBubble, 110, 110, Depth + 2);
         var label = ContentObject("Number", countdownObject).AddComponent<Label>();
         label.FontSize = 60;
         label.Color = Color.FromHex("#5A3825");
@@ -94,7 +108,7 @@ public static class AdOverlays
         label.SetSize(100, 80);
 
         var done = ContentObject("Done", root, -350, 205);
-        Picture(world, done, "ads/video-done", 130, 130, Depth + 3);
+        Picture(world, done, VideoDone, 130, 130, Depth + 3);
         done.SetActive(false);
 
         var player = root.AddComponent<RewardedVideoPlayer>();
@@ -107,6 +121,18 @@ public static class AdOverlays
         player.Star = star;
         player.Done = done;
         ad.Overlay = Place(world, root, RewardedScreen);
+    }
+
+    /// <summary>The video may show soon: where the window draws, it makes the video's pictures now.</summary>
+    internal static void ExpectRewarded(RewardBasedVideoAd ad)
+    {
+        var world = WorldOf(ad);
+        if (world?.GetService<IPicturesAhead>() is not { } window || world.GetService<IAssets>() is not { } assets)
+            return;
+        var pictures = new List<Texture>(RewardedPictures.Length);
+        foreach (var path in RewardedPictures)
+            pictures.Add(assets.Texture(path));
+        window.Expect(ad, pictures, Array.Empty<Texture>());
     }
 
     /// <summary>Takes the ad's objects off the screen.</summary>
@@ -124,13 +150,13 @@ public static class AdOverlays
         var root = new GameObject(name);
         root.AddComponent<ScreenCover>().Name = screen;
         var backdrop = ContentObject("Backdrop", root);
-        var dim = Picture(world, backdrop, "ads/backdrop", Canvas.Width, Canvas.Height, Depth);
+        var dim = Picture(world, backdrop, BackdropPicture, Canvas.Width, Canvas.Height, Depth);
         dim.Alpha = 0.6f;
         var shield = backdrop.AddComponent<BoxCollider>();
         shield.Size = new Vector3(Canvas.Width, Canvas.Height, 0);
 
         var close = ContentObject(CloseName, root, 410, 240);
-        Picture(world, close, "ads/close", 112, 112, Depth + 4);
+        Picture(world, close, ClosePicture, 112, 112, Depth + 4);
         Tappable(close, 112, 112).Clicked.Add(ad.EndShow);
         return root;
     }

@@ -24,6 +24,13 @@ public sealed class RewardBasedVideoAd : AdHandle
             AdOverlays.ShowRewarded(this, Sdk.RewardedVideoSeconds);
     }
 
+    /// <summary>The game offers the video now, so it may show soon: where ads are drawn, their pictures are readied.</summary>
+    public void ExpectShow()
+    {
+        if (!IsDestroyed && !IsShowing)
+            AdOverlays.ExpectRewarded(this);
+    }
+
     /// <summary>The video played to its end while showing: the SDK hands out the reward.</summary>
     internal void Watched()
     {

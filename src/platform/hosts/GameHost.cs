@@ -2,6 +2,7 @@ using Crumbelo.Platform.Audio;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Input;
 using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Services;
 using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
@@ -42,6 +43,9 @@ public abstract class GameHost : IDisposable
     /// <summary>What takes photos of the scene on this host; null where nothing is drawn.</summary>
     public virtual IPhotoCamera? Camera => null;
 
+    /// <summary>What makes a screen's pictures ready before it shows; null where nothing is drawn.</summary>
+    public virtual IPicturesAhead? PicturesAhead => null;
+
     /// <summary>While set (a scripted run), the real pointer and keys, where the host has them, do not reach the game.</summary>
     public bool IgnoreRealPointer { get; set; }
 
@@ -68,6 +72,8 @@ public abstract class GameHost : IDisposable
             throw new InvalidOperationException("this host runs a world already");
         var created = new World(Log);
         created.SetService(Input);
+        if (PicturesAhead is { } ahead)
+            created.SetService(ahead);
         created.AddSystem(new InputSystem(Input));
         created.AddSystem(new UiSystem(Input));
         created.AddSystem(new PhysicsSystem());

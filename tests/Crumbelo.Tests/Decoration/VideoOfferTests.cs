@@ -6,8 +6,10 @@ using Crumbelo.Platform.Ads;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Decoration;
 
@@ -53,6 +55,22 @@ public class VideoOfferTests
         Assert.Equal(1, rig.Settings.GetInt(RewardFinalRem.UnlockKey(expected)));
         Assert.False(expected.GetChild(1).Require<Button>().Enabled);
         Assert.True(expected.Require<BoxCollider>().Enabled);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void While_a_video_is_offered_the_window_readies_the_videos_pictures()
+    {
+        var rig = new DecorationGameRig();
+        var window = new ToldPictures();
+        rig.World.SetService<IPicturesAhead>(window);
+
+        rig.GoToDecoration();
+
+        Assert.NotNull(rig.Screen!.LockedItemOfOpenCategory());
+        var video = window.Told.Where(t => t.Asker == rig.Ads.RewardBasedVideo).ToList();
+        Assert.NotEmpty(video);
+        Assert.Contains("ads/video-frame", video[^1].Pictures);
         Assert.Empty(rig.Errors);
     }
 

@@ -31,6 +31,28 @@ public class TextureBudgetTests
         Assert.Equal(releasedLastUses, stale.Take(n).Select(p => p.LastUsed).ToArray());
     }
 
+    // Pictures uploaded ahead that may give way, the longest planned first: all that is ahead, 7 MiB of a budget of 8.
+    private static readonly long[] MayGiveWay = [1 * MiB, 4 * MiB, 2 * MiB];
+
+    [Theory]
+    // bytes coming, the first that may still give way -> how many give way (-1: none, it does not fit)
+    [InlineData(1 * MiB, 0, 0)] // it fits beside them: nothing gives way
+    [InlineData(2 * MiB, 0, 1)] // the longest planned alone makes room
+    [InlineData(4 * MiB, 0, 2)] // not enough with one: the next goes too, though one later would have done alone
+    [InlineData(8 * MiB, 0, 3)] // all three make room
+    [InlineData(9 * MiB, 0, -1)] // even all three would not: none is let go for nothing
+    [InlineData(3 * MiB, 1, 1)] // the first gave way for an earlier picture: the next one is looked at
+    [InlineData(8 * MiB, 1, 2)]
+    [InlineData(9 * MiB, 3, -1)] // all gave way already
+    [InlineData(8 * MiB, 3, 0)] // and it fits now
+    public void Pictures_uploaded_ahead_give_way_to_the_next_screens_in_order_until_there_is_room(long incoming, int from, int letGo)
+    {
+        var candidates = MayGiveWay.Select((bytes, i) => ((long)i, bytes, new Texture($"p{i}", 1, 1))).ToList();
+        long ahead = MayGiveWay.Skip(from).Sum();
+
+        Assert.Equal(letGo, TextureCache.GivingWay(candidates, from, ahead, incoming, budget: 8 * MiB));
+    }
+
     [Theory]
     // picture, one colour or not -> the bytes its texture takes, which is what room is made for
     [InlineData(1280, 720, false, 1280 * 720 * 4)] // a background as it is

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Crumbelo.Content;
 using Crumbelo.Navigation;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Frontend;
+using Crumbelo.Tests.Support;
 using static Crumbelo.Navigation.GameState;
 
 namespace Crumbelo.Tests.Navigation;
@@ -63,6 +66,42 @@ public class CopyAheadTests
         Assert.NotSame(ahead, again);
         Assert.Equal(3, rig.Journal.Count("start:mixingscreen"));
         Assert.Equal(new[] { mixingscreen, MainMenu }, rig.Stack);
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public async Task The_window_readies_every_picture_of_the_next_screens_first_frame_and_keeps_the_playing_screens()
+    {
+        var rig = new GameRig();
+        var window = new ToldPictures();
+        rig.World.SetService<IPicturesAhead>(window);
+        rig.ToMainMenu();
+        var nav = rig.Navigation!;
+
+        rig.Host.Frames(Up);
+        await nav.CopyMadeAhead(mixingscreen)!.WaitAsync(TimeSpan.FromSeconds(10));
+        rig.Host.Frame();
+
+        var (asker, pictures, keep) = Assert.Single(window.Told);
+        Assert.Same(nav, asker);
+        // The main menu's pictures stay, those of its parts not shown yet as well (the rate-us card).
+        var menu = new List<Crumbelo.Platform.Assets.Texture>();
+        ShownPictures.Collect(nav.createdPanels[MainMenu].GameObject, menu, hiddenToo: true);
+        Assert.Superset(menu.Select(t => t.Name).ToHashSet(), keep);
+        Assert.True(keep.Count > pictures.Length / 2, $"{keep.Count} kept");
+
+        nav.PushPanel(mixingscreen);
+        rig.Host.Frame();
+        var drawList = new DrawList();
+        drawList.Build(nav.createdPanels[mixingscreen].GameObject);
+        var drawn = drawList.Items.Select(d => d.Item switch
+        {
+            TextureWidget { DrawnAlpha: > 0 } t => t.Texture?.Name,
+            SpriteWidget { DrawnAlpha: > 0 } p => p.CurrentSprite?.Texture.Name,
+            _ => null,
+        }).OfType<string>().ToHashSet();
+        Assert.True(drawn.Count >= 5, string.Join(", ", drawn));
+        Assert.Subset(pictures.ToHashSet(), drawn);
         Assert.Empty(rig.Errors);
     }
 

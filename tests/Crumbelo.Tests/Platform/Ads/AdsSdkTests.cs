@@ -3,7 +3,9 @@ using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Hosts;
 using Crumbelo.Platform.Physics;
+using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Ui;
+using Crumbelo.Tests.Support;
 
 namespace Crumbelo.Tests.Platform.Ads;
 
@@ -127,6 +129,34 @@ public class AdsSdkTests
         second.Show();
         host.Frame();
         Assert.Equal(2, sdk.ShownCount(AdFormat.Interstitial));
+    }
+
+    [Theory]
+    // overlays drawn or not -> whether the window is told of the video's pictures
+    [InlineData(true, true)]
+    [InlineData(false, false)] // no overlays (the pretend SDK of tests): nothing to ready
+    public void A_video_offered_has_the_window_ready_every_picture_it_then_shows_with(bool overlays, bool told)
+    {
+        var (world, host, _) = NewWorld();
+        var window = new ToldPictures();
+        world.SetService<IPicturesAhead>(window);
+        var sdk = new ControllableAdsSdk { ShowOverlays = overlays };
+        sdk.AttachTo(world);
+        var video = LoadedVideo(sdk, host);
+
+        video.ExpectShow();
+
+        Assert.Equal(told, window.Told.Count == 1);
+        if (!told)
+            return;
+        var (asker, pictures, keep) = window.Told[0];
+        Assert.Same(video, asker);
+        Assert.Empty(keep);
+        video.Show();
+        host.Frame();
+        var shown = new List<Texture>();
+        ShownPictures.Collect(world.Roots.Single(r => r.Name == AdOverlays.RewardedName), shown, hiddenToo: true);
+        Assert.Equal(shown.Select(t => t.Name).Order(), pictures.Order());
     }
 
     [Fact]
