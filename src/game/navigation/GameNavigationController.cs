@@ -54,6 +54,8 @@ public class GameNavigationController : Behaviour, IScreenOnShow
     private readonly Dictionary<GameState, Task<GameObject>> copies = new();
     // Copies made ahead whose pictures the window has not been told of yet.
     private readonly List<GameState> untold = new();
+    // Every picture of the panels outside the screens' usual order (see AsidePictures).
+    private List<Texture>? aside;
     private GameState? upState;
     private int upFrames;
 
@@ -117,8 +119,9 @@ public class GameNavigationController : Behaviour, IScreenOnShow
     }
 
     // Once a copy is made, the window makes the pictures it shows with while the screen before it
-    // plays. Every picture of the screens up now stays, shown or not yet: a step further on in them
-    // draws its own.
+    // plays. Every picture of the screens up now stays, shown or not yet (a step further on in them
+    // draws its own), and so does every picture of the popups and other panels that may come up over
+    // any screen.
     private void TellPicturesAhead()
     {
         for (int i = untold.Count - 1; i >= 0; i--)
@@ -131,7 +134,7 @@ public class GameNavigationController : Behaviour, IScreenOnShow
                 continue;
             var next = new List<Texture>();
             ShownPictures.Collect(made.Result, next);
-            var keep = new List<Texture>();
+            var keep = new List<Texture>(AsidePictures());
             foreach (var live in createdPanels.Values)
             {
                 if (IsAlive(live) && live.GameObject.ActiveInHierarchy)
@@ -140,6 +143,25 @@ public class GameNavigationController : Behaviour, IScreenOnShow
 
             window.Expect(this, next, keep);
         }
+    }
+
+    // The templates of the panels that are no screen of the usual order, nor follow one: the popups,
+    // the album, the parents' gate and corner, the quit card. Read once, as templates do not change.
+    private List<Texture> AsidePictures()
+    {
+        if (aside != null)
+            return aside;
+        aside = new List<Texture>();
+        var inOrder = new HashSet<GameState>(copiedAhead.Keys);
+        foreach (var next in copiedAhead.Values)
+            inOrder.UnionWith(next);
+        foreach (var (state, panel) in panelsTable)
+        {
+            if (!inOrder.Contains(state))
+                ShownPictures.Collect(panel.GameObject, aside, hiddenToo: true);
+        }
+
+        return aside;
     }
 
     /// <summary>The copy of <paramref name="state"/> being made ahead, or null when none is.</summary>

@@ -70,7 +70,7 @@ public class CopyAheadTests
     }
 
     [Fact]
-    public async Task The_window_readies_every_picture_of_the_next_screens_first_frame_and_keeps_the_playing_screens()
+    public async Task The_window_readies_every_picture_of_the_next_screens_first_frame_and_keeps_the_playing_screens_and_the_popups()
     {
         var rig = new GameRig();
         var window = new ToldPictures();
@@ -84,11 +84,19 @@ public class CopyAheadTests
 
         var (asker, pictures, keep) = Assert.Single(window.Told);
         Assert.Same(nav, asker);
-        // The main menu's pictures stay, those of its parts not shown yet as well (the rate-us card).
-        var menu = new List<Crumbelo.Platform.Assets.Texture>();
-        ShownPictures.Collect(nav.createdPanels[MainMenu].GameObject, menu, hiddenToo: true);
-        Assert.Superset(menu.Select(t => t.Name).ToHashSet(), keep);
-        Assert.True(keep.Count > pictures.Length / 2, $"{keep.Count} kept");
+        // The main menu's pictures stay, those of its parts not shown yet as well (the rate-us card),
+        // and so do those of the popups that may come up over a screen; the other screens' do not.
+        foreach (var (panel, stays) in new[] { (nav.createdPanels[MainMenu], true), (nav.panelsTable[Congratulations], true), (nav.panelsTable[BakingScene], false) })
+        {
+            var all = new List<Crumbelo.Platform.Assets.Texture>();
+            ShownPictures.Collect(panel.GameObject, all, hiddenToo: true);
+            var names = all.Select(t => t.Name).ToHashSet();
+            Assert.True(names.Count >= 3, $"{panel.state}: {names.Count} pictures");
+            if (stays)
+                Assert.Superset(names, keep);
+            else
+                Assert.NotEqual(names, names.Intersect(keep).ToHashSet());
+        }
 
         nav.PushPanel(mixingscreen);
         rig.Host.Frame();
