@@ -1,6 +1,7 @@
 using System.Numerics;
 using Crumbelo.Ads;
 using Crumbelo.Parents;
+using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Ui;
 
@@ -33,6 +34,28 @@ public static class AdsContent
         return root;
     }
 
+    private const string ConsentBackdrop = "ads/backdrop";
+    private const string ConsentCard = "ads/consent-card";
+    private const string PolicyIcon = "ads/policy";
+    private const string ButtonsAtlas = "ui";
+    private const string AgreeButton = "button_yes";
+    private const string DisagreeButton = "button_no";
+
+    /// <summary>The pictures the consent dialog shows with.</summary>
+    public static List<Texture> ConsentPictures(ContentKit kit)
+    {
+        var pictures = new List<Texture> { kit.Assets.Texture(ConsentBackdrop), kit.Assets.Texture(ConsentCard) };
+        var buttons = kit.Assets.Atlas(ButtonsAtlas);
+        foreach (var name in new[] { AgreeButton, DisagreeButton })
+        {
+            if (buttons.GetSprite(name) is { } sprite)
+                pictures.Add(sprite.Texture);
+        }
+
+        pictures.Add(kit.Assets.Texture(PolicyIcon));
+        return pictures;
+    }
+
     private static GameObject BuildPrivacyMenu(ContentKit kit, GDPRManager gdpr, GameObject root)
     {
         var menu = ContentKit.Object("PrivacyMenu", root, active: false);
@@ -42,25 +65,25 @@ public static class AdsContent
         menu.AddComponent<ScreenCover>().Name = "PrivacyMenu";
 
         // Takes every tap while the question is open, so nothing of the game underneath reacts.
-        var backdrop = kit.FullCanvasPicture("Backdrop", menu, "ads/backdrop", depth: DialogDepth);
+        var backdrop = kit.FullCanvasPicture("Backdrop", menu, ConsentBackdrop, depth: DialogDepth);
         backdrop.Alpha = 0.55f;
         ContentKit.Collider(backdrop.GameObject, width: Canvas.Width, height: Canvas.Height);
 
-        kit.PictureObject("Card", menu, "ads/consent-card", x: 0, y: 0, depth: DialogDepth + 1, width: 780, height: 560);
+        kit.PictureObject("Card", menu, ConsentCard, x: 0, y: 0, depth: DialogDepth + 1, width: 780, height: 560);
         Line(kit, menu, "Title", "Can we show ads picked for you?", 0, 120, 40);
         Line(kit, menu, "Subtitle", "Say no, and the ads will not be personalised.", 0, 72, 22);
 
         var agree = ContentKit.Object("Agree", menu, x: AgreePosition.X, y: AgreePosition.Y);
-        kit.SpriteOf(agree, "ui", "button_yes", depth: DialogDepth + 4, width: 150, height: 150);
+        kit.SpriteOf(agree, ButtonsAtlas, AgreeButton, depth: DialogDepth + 4, width: 150, height: 150);
         kit.ButtonOn(agree, gdpr, nameof(GDPRManager.agreetoPrivacy));
 
         var disagree = ContentKit.Object("Disagree", menu, x: 170, y: -50);
-        kit.SpriteOf(disagree, "ui", "button_no", depth: DialogDepth + 4, width: 150, height: 150);
+        kit.SpriteOf(disagree, ButtonsAtlas, DisagreeButton, depth: DialogDepth + 4, width: 150, height: 150);
         kit.ButtonOn(disagree, gdpr, nameof(GDPRManager.disagreetoPrivacy));
 
         // The icon and its words are one link: a tap on either opens the policy.
         var policy = ContentKit.Object("PolicyLink", menu, x: -60, y: -195);
-        kit.Picture(policy, "ads/policy", depth: DialogDepth + 4, width: 104, height: 104);
+        kit.Picture(policy, PolicyIcon, depth: DialogDepth + 4, width: 104, height: 104);
         var policyText = Line(kit, policy, "PolicyText", "Privacy policy", 60, 0, 26);
         policyText.Pivot = Pivot.Left;
         policyText.Alignment = TextAlignment.Left;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Crumbelo.Ads;
 using Crumbelo.Frontend;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Content;
@@ -46,6 +48,9 @@ public static class SplashScene
         var splash = root.AddComponent<SplashScreen>();
         splash.logo = logo;
         splash.prepareMain = shelf.BuildNext;
+        // On a first launch the consent dialog opens with the main scene: its pictures are readied meanwhile.
+        if (world.GetService<SettingsStore>()?.GetInt(AdManager.AgreedPrivacyKey) == 0)
+            splash.pictures = AdsContent.ConsentPictures(kit);
         // The turn ends exactly upright, whatever the easing left behind.
         spin.OnFinished.Add(splash, nameof(SplashScreen.StopRotation), logo);
 

@@ -1,5 +1,7 @@
 using Crumbelo.Navigation;
+using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Frontend;
@@ -18,8 +20,13 @@ public class SplashScreen : Behaviour
     /// <summary>One step of preparing the main scene; false once there is nothing left to prepare.</summary>
     public Func<bool>? prepareMain;
 
+    /// <summary>Pictures the main scene opens with beyond its screens' (the consent dialog's), readied while the splash plays.</summary>
+    public List<Texture>? pictures;
+
     protected override void Start()
     {
+        if (pictures != null)
+            World!.GetService<IPicturesAhead>()?.Expect(this, pictures, Array.Empty<Texture>());
         Invoke(nameof(StartLogoTween), LogoDelay);
         Invoke(nameof(SwitchScene), SwitchDelay);
     }

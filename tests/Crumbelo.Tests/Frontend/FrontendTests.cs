@@ -3,15 +3,46 @@ using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Frontend;
 using Crumbelo.Navigation;
+using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Rendering;
+using Crumbelo.Platform.Storage;
 using Crumbelo.Platform.Ui;
 using Crumbelo.Tests.Navigation;
+using Crumbelo.Tests.Support;
 using static Crumbelo.Navigation.GameState;
 
 namespace Crumbelo.Tests.Frontend;
 
 public class FrontendTests
 {
+    [Theory]
+    // consent given on an earlier launch -> whether the splash readies the consent dialog's pictures
+    [InlineData(false, true)] // a first launch: the dialog opens with the main scene
+    [InlineData(true, false)] // answered before: no dialog, nothing to ready
+    public void The_splash_readies_every_picture_the_consent_dialog_opens_with(bool consentGiven, bool told)
+    {
+        var settings = new SettingsStore(new Log());
+        if (consentGiven)
+            settings.SetInt(Crumbelo.Ads.AdManager.AgreedPrivacyKey, 1);
+        var rig = new GameRig(settings: settings);
+        var window = new ToldPictures();
+        rig.World.SetService<IPicturesAhead>(window);
+
+        rig.Host.Frame();
+        var splash = rig.World.FindFirst<SplashScreen>();
+        Assert.Equal(told, window.Told.Any(t => t.Asker == splash));
+        if (!told)
+            return;
+        var pictures = window.Told.Single(t => t.Asker == splash).Pictures;
+        rig.ToMainMenu();
+        var dialog = rig.World.FindFirst<Crumbelo.Ads.GDPRManager>()!.PrivacyMenu!;
+        Assert.True(dialog.ActiveInHierarchy);
+        var shown = new List<Texture>();
+        ShownPictures.Collect(dialog, shown);
+        Assert.Equal(shown.Select(t => t.Name).Order(), pictures.Order());
+    }
+
     [Fact]
     public void Launch_shows_the_logo_at_two_seconds_and_the_main_menu_at_four()
     {
