@@ -685,6 +685,9 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
     // for them; one that does not fit even so is made when its screen draws it.
     private void PlanExpected()
     {
+        // Not before the first screen is up: what arrives then goes up at once, on the drawing thread.
+        if (firstScreen)
+            return;
         // Those that may give way are looked for once, when the first picture needs room.
         int gone = -1;
         while (expectedCursor < expected.Count)
