@@ -82,8 +82,8 @@ public class CopyAheadTests
         await nav.CopyMadeAhead(mixingscreen)!.WaitAsync(TimeSpan.FromSeconds(10));
         rig.Host.Frame();
 
-        var (asker, pictures, keep) = Assert.Single(window.Told);
-        Assert.Same(nav, asker);
+        // (The splash told of the consent dialog's pictures before: this is a first launch.)
+        var (_, pictures, keep) = Assert.Single(window.Told, t => t.Asker == nav);
         // The main menu's pictures stay, those of its parts not shown yet as well (the rate-us card),
         // and so do those of the popups that may come up over a screen; the other screens' do not.
         foreach (var (panel, stays) in new[] { (nav.createdPanels[MainMenu], true), (nav.panelsTable[Congratulations], true), (nav.panelsTable[BakingScene], false) })
