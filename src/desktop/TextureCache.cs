@@ -146,9 +146,6 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
     /// <summary>Pictures uploaded before any frame drew them.</summary>
     public int UploadedAhead { get; private set; }
 
-    /// <summary>Pictures planned ahead that gave way to the next screen's before any frame drew them.</summary>
-    public int GaveWay { get; private set; }
-
     /// <summary>The scale pictures are rasterised at now.</summary>
     public float Scale => scale;
 
@@ -779,7 +776,6 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
 
         entries.Remove(texture);
         seen.Remove(texture);
-        GaveWay++;
     }
 
     private long AheadBytes(Texture t) => (long)MathF.Ceiling(t.Width * scale) * (long)MathF.Ceiling(t.Height * scale) * 4;
