@@ -41,6 +41,11 @@ public static class DesktopSelfTest
     public const int LateWidth = 341;
     public const int LateHeight = 100;
 
+    /// <summary>Where a picture of one colour that comes later is, and its size.</summary>
+    public static readonly Vector2 LateOneColour = new(-400, -40);
+    public const int LateOneColourWidth = 160;
+    public const int LateOneColourHeight = 50;
+
     // Frames given to the photo before the self-test gives up on it.
     private const int PhotoFrames = 600; // 10 s
 
@@ -125,7 +130,7 @@ public static class DesktopSelfTest
         {
             for (int x = 0; x < w; x++)
             {
-                var c = texture.SourcePath == "one-colour" ? OneColourPicture : x < w / 2 ? LeftHalfPicture : RightHalfPicture;
+                var c = texture.SourcePath!.StartsWith("one-colour", StringComparison.Ordinal) ? OneColourPicture : x < w / 2 ? LeftHalfPicture : RightHalfPicture;
                 int i = ((y * w) + x) * 4;
                 span[i] = (byte)MathF.Round(c.R * 255);
                 span[i + 1] = (byte)MathF.Round(c.G * 255);
@@ -176,7 +181,7 @@ public static class DesktopSelfTest
         }
     }
 
-    // A picture asked for after the first screen goes up as a later screen's do, over as many frames as it takes.
+    // Pictures asked for after the first screen go up as a later screen's do, over as many frames as it takes.
     private static void ShowLatePicture(DesktopHost host, World world, Log log)
     {
         // The thread that makes textures sets itself up after the window opens.
@@ -185,6 +190,7 @@ public static class DesktopSelfTest
             host.DrawFrame(world);
         var root = new GameObject("Later");
         Picture(root, "late", LatePicture.X, LatePicture.Y, LateWidth, LateHeight);
+        Picture(root, "one-colour-late", LateOneColour.X, LateOneColour.Y, LateOneColourWidth, LateOneColourHeight);
         world.Add(root);
         int frames = 0;
         do

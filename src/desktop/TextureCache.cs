@@ -303,10 +303,10 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
                 if (e.Ahead != (pass == 1))
                     continue;
                 bool flat = r.Pixels != null && IsFlat(r);
-                if (elsewhere && r.Pixels != null && !flat)
+                if (elsewhere && r.Pixels != null)
                 {
                     ready[k] = default;
-                    SendToMaker(r, e);
+                    SendToMaker(r, e, flat);
                     continue;
                 }
 
@@ -422,13 +422,13 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
     }
 
     // Room is made now, as the driver takes the texture's memory when the maker makes it.
-    private void SendToMaker(PictureLoader.Result r, Entry e)
+    private void SendToMaker(PictureLoader.Result r, Entry e, bool flat)
     {
         var pixels = r.Pixels!;
-        long bytes = TextureBytes(pixels.Width, pixels.Height, flat: false);
+        long bytes = TextureBytes(pixels.Width, pixels.Height, flat);
         MakeRoom(bytes);
         residentBytes += bytes;
-        maker!.Make(pixels, new Making(e, r.Texture, scale, pixels.Width, pixels.Height));
+        maker!.Make(pixels, new Making(e, r.Texture, scale, pixels.Width, pixels.Height, flat), flat ? FlatSide : 0);
     }
 
     // On the maker's thread: a picture's pixels are in the driver (other pixels stay their owner's).
@@ -472,7 +472,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
             var m = (Making)made.Tag;
             if (made.Id == 0)
             {
-                residentBytes -= TextureBytes(m.Width, m.Height, flat: false);
+                residentBytes -= TextureBytes(m.Width, m.Height, m.Flat);
                 log.Error($"window: the driver could not make a {m.Width}x{m.Height} texture for {m.Texture.Name}; it is not drawn");
                 if (Wanted(m))
                     Broken(m.Entry);
@@ -489,7 +489,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
             if (!Wanted(m))
             {
                 // Made at a scale that has changed since, or for a picture let go: it is on its way again, or not wanted.
-                residentBytes -= TextureBytes(m.Width, m.Height, flat: false);
+                residentBytes -= TextureBytes(m.Width, m.Height, m.Flat);
                 maker!.Delete(made.Id);
                 continue;
             }
@@ -502,7 +502,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
             }
 
             var gpu = Gpu(made);
-            if (made.Width != m.Width || made.Height != m.Height)
+            if (!m.Flat && (made.Width != m.Width || made.Height != m.Height))
                 widened[gpu.Id] = SamplingShape.UvScale(m.Width, m.Height);
             MadeElsewhere++;
             if (m.Entry.Ahead)
@@ -991,7 +991,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
     }
 
     // A picture the maker is making a texture for, at the scale it was made at (its pixels' size).
-    private sealed record Making(Entry Entry, Texture Texture, float Scale, int Width, int Height);
+    private sealed record Making(Entry Entry, Texture Texture, float Scale, int Width, int Height, bool Flat);
 
     // A texture made for someone else (see MakeElsewhere).
     private sealed record Other(Action<Texture2D?> Made);

@@ -31,7 +31,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     private readonly Action<RgbaPixels, object> release;
     private readonly Thread thread;
     private readonly object gate = new();
-    private readonly Queue<(RgbaPixels Pixels, object Tag)> orders = new();
+    private readonly Queue<(RgbaPixels Pixels, object Tag, int Side)> orders = new();
     private readonly Queue<Made> made = new();
     // Textures to give back, and the ones this thread is giving back now.
     private List<uint> toDelete = new();
@@ -105,12 +105,16 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     /// <summary>Why the maker cannot make textures, once it knows; null while it can or may yet.</summary>
     public string? Problem => problem;
 
-    /// <summary>Hands a picture's pixels to the maker (they are its own from now on); its texture comes out of <see cref="TryTake"/>.</summary>
-    public void Make(RgbaPixels pixels, object tag)
+    /// <summary>
+    /// Hands a picture's pixels to the maker (they are its own from now on); its texture comes out of
+    /// <see cref="TryTake"/>. A picture of one colour may go up as a few pixels stretched: a texture
+    /// <paramref name="flatSide"/> pixels square (0: the picture's own size).
+    /// </summary>
+    public void Make(RgbaPixels pixels, object tag, int flatSide = 0)
     {
         lock (gate)
         {
-            orders.Enqueue((pixels, tag));
+            orders.Enqueue((pixels, tag, flatSide));
             Monitor.PulseAll(gate);
         }
     }
@@ -185,7 +189,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
                 DeleteTaken();
                 if (order.Pixels == null)
                     continue;
-                var texture = MakeOne(order.Pixels, order.Tag!);
+                var texture = MakeOne(order.Pixels, order.Tag!, order.Side);
                 lock (gate)
                     made.Enqueue(texture);
             }
@@ -272,7 +276,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
     }
 
     // The next work allowed now: textures to give back (taken into `deleting`), and a picture to make, if any.
-    private bool Next(out (RgbaPixels? Pixels, object? Tag) order)
+    private bool Next(out (RgbaPixels? Pixels, object? Tag, int Side) order)
     {
         lock (gate)
         {
@@ -299,10 +303,12 @@ internal sealed unsafe partial class TextureMaker : IDisposable
         deleting.Clear();
     }
 
-    private Made MakeOne(RgbaPixels pixels, object tag)
+    private Made MakeOne(RgbaPixels pixels, object tag, int flatSide)
     {
-        var wide = SamplingShape.Widen(pixels);
+        var wide = flatSide > 0 ? null : SamplingShape.Widen(pixels);
         var shown = wide ?? pixels;
+        // A picture of one colour: its first pixels, all alike, are the whole texture.
+        int width = flatSide > 0 ? flatSide : shown.Width, height = flatSide > 0 ? flatSide : shown.Height;
         uint id = 0;
         Glx.GenTextures(1, &id);
         Glx.BindTexture(Glx.Texture2D, id);
@@ -311,12 +317,11 @@ internal sealed unsafe partial class TextureMaker : IDisposable
         Glx.TexParameteri(Glx.Texture2D, Glx.TextureWrapS, Glx.ClampToEdge);
         Glx.TexParameteri(Glx.Texture2D, Glx.TextureWrapT, Glx.ClampToEdge);
         Glx.PixelStorei(Glx.UnpackAlignment, 4);
-        Glx.TexImage2D(Glx.Texture2D, 0, Glx.Rgba8, shown.Width, shown.Height, 0, Glx.Rgba, Glx.UnsignedByte, shown.Data);
+        Glx.TexImage2D(Glx.Texture2D, 0, Glx.Rgba8, width, height, 0, Glx.Rgba, Glx.UnsignedByte, shown.Data);
         Glx.BindTexture(Glx.Texture2D, 0);
         bool failed = Glx.GetError() != 0;
         // Done before the drawing thread sees it: a texture is whole to another context once the one that filled it has finished.
         Glx.Finish();
-        int width = shown.Width, height = shown.Height;
         wide?.Dispose();
         release(pixels, tag);
         if (failed)
@@ -342,7 +347,7 @@ internal sealed unsafe partial class TextureMaker : IDisposable
 
         if (started)
             thread.Join();
-        foreach (var (pixels, tag) in orders)
+        foreach (var (pixels, tag, _) in orders)
             release(pixels, tag);
         orders.Clear();
     }

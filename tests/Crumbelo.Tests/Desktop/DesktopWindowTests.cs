@@ -72,11 +72,12 @@ public class DesktopWindowTests
         AssertColour(image, 340, 50, DesktopSelfTest.LeftHalfPicture, "left half of the two-colour picture");
         AssertColour(image, 460, 50, DesktopSelfTest.RightHalfPicture, "right half of the two-colour picture");
 
-        // The picture that came after the first frames: its texture was made off the drawing thread, and
-        // its last column (the widened side's) is its own colour.
+        // The two pictures that came after the first frames, one of them of one colour: their textures
+        // were made off the drawing thread, and the two-colour one's last column (the widened side's)
+        // is its own colour.
         var later = System.Text.RegularExpressions.Regex.Match(output, @"the later picture showed after (\d+) frames; (\d+) textures were made off the drawing thread");
         Assert.True(later.Success, output);
-        Assert.True(int.Parse(later.Groups[2].Value) >= 1, later.Value);
+        Assert.True(int.Parse(later.Groups[2].Value) >= 2, later.Value);
         float left = DesktopSelfTest.LatePicture.X - (DesktopSelfTest.LateWidth / 2f), lateY = DesktopSelfTest.LatePicture.Y;
         AssertColour(image, left + 4, lateY, DesktopSelfTest.LeftHalfPicture, "left edge of the later picture");
         AssertColour(image, left + 150, lateY, DesktopSelfTest.LeftHalfPicture, "left half of the later picture");
@@ -84,6 +85,11 @@ public class DesktopWindowTests
         AssertColour(image, left + DesktopSelfTest.LateWidth - 2, lateY, DesktopSelfTest.RightHalfPicture, "right edge of the later picture");
         AssertColour(image, left - 6, lateY, DesktopSelfTest.BackgroundColor, "left of the later picture");
         AssertColour(image, left + DesktopSelfTest.LateWidth + 6, lateY, DesktopSelfTest.BackgroundColor, "right of the later picture");
+        float flatHalfWidth = DesktopSelfTest.LateOneColourWidth / 2f, flatHalfHeight = DesktopSelfTest.LateOneColourHeight / 2f;
+        var flat = DesktopSelfTest.LateOneColour;
+        foreach (var (dx, dy) in new[] { (0f, 0f), (-flatHalfWidth + 4, flatHalfHeight - 4), (flatHalfWidth - 4, -flatHalfHeight + 4) })
+            AssertColour(image, flat.X + dx, flat.Y + dy, DesktopSelfTest.OneColourPicture, $"later one-colour picture at ({dx}, {dy}) from its middle");
+        AssertColour(image, flat.X, flat.Y - flatHalfHeight - 6, DesktopSelfTest.BackgroundColor, "below the later one-colour picture");
     }
 
     [WindowFact]
