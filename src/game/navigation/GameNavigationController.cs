@@ -327,7 +327,7 @@ public class GameNavigationController : Behaviour, IScreenOnShow
             bool wasVisible = panel.GameObject.ActiveInHierarchy;
             panel.GameObject.SetActive(true);
             if (!wasVisible)
-                World?.GetService<ScreenEvents>()?.Shown(panel.state.ToString());
+                World?.GetService<ScreenEvents>()?.Shown(EnumNames<GameState>.Of(panel.state));
             return;
         }
 
@@ -351,7 +351,7 @@ public class GameNavigationController : Behaviour, IScreenOnShow
         var copyPanel = copy.GetComponent<BasePanel>();
         if (copyPanel != null)
             createdPanels[panel.state] = copyPanel;
-        World.GetService<ScreenEvents>()?.Shown(panel.state.ToString());
+        World.GetService<ScreenEvents>()?.Shown(EnumNames<GameState>.Of(panel.state));
     }
 
     private void HideMenu(BasePanel panel)

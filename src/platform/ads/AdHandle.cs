@@ -158,7 +158,7 @@ public abstract class AdHandle
 
     internal void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
 
-    internal string Describe() => $"{Format.ToString().ToLowerInvariant()} ad \"{AdUnitId}\"";
+    internal string Describe() => $"{EnumNames<AdFormat>.Of(Format).ToLowerInvariant()} ad \"{AdUnitId}\"";
 
     public override string ToString() => Describe();
 }
