@@ -47,6 +47,8 @@ public sealed class DesktopHost : GameHost
     private int uploadsBefore;
     private int rasterisedBefore;
     private int collectionsBefore;
+    private long faultsBefore;
+    private long faultsInFrame;
     private string? lastScene;
     private MouseButtonTap? buttons;
     private bool buttonsTried;
@@ -224,6 +226,7 @@ public sealed class DesktopHost : GameHost
         drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         drawn?.Invoke();
         double workedMs = frameStart != 0 ? Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds : double.NaN;
+        faultsInFrame = ThreadPageFaults.Between(faultsBefore, ThreadPageFaults.Now());
         FrameDrawn?.Invoke();
         // A screen is photographed once the pictures it asked for are all in.
         if (!renderer.Textures.Busy)
@@ -266,6 +269,8 @@ public sealed class DesktopHost : GameHost
 
     private void StartTiming()
     {
+        // Read before the frame's clock starts, as the reading after the drawing is read after it stops.
+        faultsBefore = ThreadPageFaults.Now();
         frameStart = Stopwatch.GetTimestamp();
         uploadsBefore = renderer.Textures.Uploads;
         uploadMsBefore = renderer.Textures.UploadMs;
@@ -288,7 +293,8 @@ public sealed class DesktopHost : GameHost
             GiveBackMs: giveBackMs,
             Uploads: textures.Uploads - uploadsBefore,
             Rasterised: textures.Rasterised - rasterisedBefore,
-            Collections: GC.CollectionCount(0) - collectionsBefore));
+            Collections: GC.CollectionCount(0) - collectionsBefore,
+            PageFaults: faultsInFrame));
         frameStart = 0;
     }
 

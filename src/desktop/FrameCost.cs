@@ -12,11 +12,20 @@ internal readonly record struct FrameCost(
     double GiveBackMs = 0,
     int Uploads = 0,
     int Rasterised = 0,
-    int Collections = 0)
+    int Collections = 0,
+    long PageFaults = -1)
 {
-    /// <summary>"105.2 ms: world 0.3, drawing 2.1 (uploads 1.8), photo 101.0, give-back 0.0; 2 uploads, 0 rasterised, 0 collections".</summary>
-    public override string ToString() => string.Create(
-        CultureInfo.InvariantCulture,
-        $"{Ms:0.0} ms: world {WorldMs:0.0}, drawing {DrawMs:0.0} (uploads {UploadMs:0.0}), photo {PhotoMs:0.0}, give-back {GiveBackMs:0.0}; "
-        + $"{Uploads} uploads, {Rasterised} rasterised, {Collections} collections");
+    /// <summary>
+    /// "105.2 ms: world 0.3, drawing 2.1 (uploads 1.8), photo 101.0, give-back 0.0; 2 uploads, 0 rasterised,
+    /// 0 collections, 140 page faults" (the drawing thread's, in its world step and drawing; left out where
+    /// they are not known).
+    /// </summary>
+    public override string ToString()
+    {
+        string line = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Ms:0.0} ms: world {WorldMs:0.0}, drawing {DrawMs:0.0} (uploads {UploadMs:0.0}), photo {PhotoMs:0.0}, give-back {GiveBackMs:0.0}; "
+            + $"{Uploads} uploads, {Rasterised} rasterised, {Collections} collections");
+        return PageFaults >= 0 ? string.Create(CultureInfo.InvariantCulture, $"{line}, {PageFaults} page faults") : line;
+    }
 }

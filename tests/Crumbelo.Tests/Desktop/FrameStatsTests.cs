@@ -74,12 +74,12 @@ public class FrameStatsTests
         stats.Add(new FrameCost(5));
         stats.Add(new FrameCost(40, WorldMs: 39, DrawMs: 1));
         stats.Add(new FrameCost(30, PhotoMs: 29));
-        stats.Add(new FrameCost(50, DrawMs: 50, UploadMs: 49.5, Uploads: 1));
+        stats.Add(new FrameCost(50, DrawMs: 50, UploadMs: 49.5, Uploads: 1, PageFaults: 140));
         stats.Add(new FrameCost(10, GiveBackMs: 9, Collections: 2));
 
         Assert.Equal(new long[] { 4, 2, 3 }, stats.Longest.ToArray().Select(l => l.Frame));
         Assert.EndsWith(
-            "; longest frames: 4 50.0 ms: world 0.0, drawing 50.0 (uploads 49.5), photo 0.0, give-back 0.0; 1 uploads, 0 rasterised, 0 collections, "
+            "; longest frames: 4 50.0 ms: world 0.0, drawing 50.0 (uploads 49.5), photo 0.0, give-back 0.0; 1 uploads, 0 rasterised, 0 collections, 140 page faults, "
             + "2 40.0 ms: world 39.0, drawing 1.0 (uploads 0.0), photo 0.0, give-back 0.0; 0 uploads, 0 rasterised, 0 collections, "
             + "3 30.0 ms: world 0.0, drawing 0.0 (uploads 0.0), photo 29.0, give-back 0.0; 0 uploads, 0 rasterised, 0 collections",
             stats.Summary());
