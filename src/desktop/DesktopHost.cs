@@ -245,6 +245,8 @@ public sealed class DesktopHost : GameHost
         if (!firstFrameDrawn)
         {
             firstFrameDrawn = true;
+            // From here on the young generation is collected in the waits, so the picture workers keep to that.
+            renderer.Textures.Pace.Open();
             log.Info("window: first frame drawn");
             FirstFrameShown?.Invoke();
         }

@@ -40,6 +40,7 @@ internal sealed class PictureLoader : IDisposable
     private readonly Log log;
     private readonly Func<Texture, float, RgbaPixels?> rasterize;
     private readonly Func<Texture, float, bool>? prepare;
+    private readonly AllocationPace? pace;
     private readonly object gate = new();
     private readonly List<(Texture Texture, float Scale)>[] queues = { new(), new(), new() };
     private readonly ConcurrentQueue<Result> results = new();
@@ -49,9 +50,10 @@ internal sealed class PictureLoader : IDisposable
     private int rasterised;
     private long madeBytes;
 
-    public PictureLoader(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, bool>? prepare, int workerCount)
+    public PictureLoader(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, bool>? prepare, int workerCount, AllocationPace? pace = null)
     {
         this.log = log;
+        this.pace = pace;
         this.rasterize = rasterize;
         this.prepare = prepare;
         workers = new Thread[Math.Max(1, workerCount)];
@@ -138,6 +140,9 @@ internal sealed class PictureLoader : IDisposable
                 queues[p].RemoveAt(0);
                 priority = (Priority)p;
             }
+
+            // Making a picture allocates megabytes: not past what the window collects in its next wait.
+            pace?.WaitForRoom();
 
             if (priority == Priority.Disk)
             {

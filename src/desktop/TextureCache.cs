@@ -113,7 +113,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
     public TextureCache(Log log, Func<Texture, float, RgbaPixels?> rasterize, Func<Texture, float, bool>? prepare = null, Func<IReadOnlyList<Texture>>? upcoming = null, int workers = 0)
     {
         this.log = log;
-        loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers);
+        loader = new PictureLoader(log, rasterize, prepare, workers > 0 ? workers : PictureLoader.DefaultWorkers, Pace);
         this.upcoming = upcoming;
         maker = TextureMaker.Open(HandBack, out string? whyNot);
         if (maker == null)
@@ -124,6 +124,9 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
         Raylib.SetTextureFilter(White, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(White, TextureWrap.Clamp);
     }
+
+    /// <summary>Paces the picture workers' allocations once the window collects in its waits (see <see cref="AllocationPace"/>).</summary>
+    public AllocationPace Pace { get; } = new();
 
     /// <summary>A plain white picture, tinted when drawn.</summary>
     public Texture2D White { get; }
