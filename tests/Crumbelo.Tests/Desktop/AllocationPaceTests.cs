@@ -24,6 +24,16 @@ public class AllocationPaceTests
         }, Room);
     }
 
+    // A pace the window has opened, that has seen a collection with nothing allocated since.
+    private static (Process Process, AllocationPace Pace) OpenAfterACollection()
+    {
+        var process = new Process { Collections = 1 };
+        var pace = process.Pace();
+        pace.Open();
+        pace.WaitForRoom();
+        return (process, pace);
+    }
+
     [Theory]
     [InlineData(false, 10 * MiB, 0)] // before the window collects in its waits: never
     [InlineData(true, 2 * MiB, 0)] // room left since the last collection
@@ -46,10 +56,7 @@ public class AllocationPaceTests
     [Fact]
     public void Without_a_collection_a_worker_goes_on_after_a_few_refreshes()
     {
-        var process = new Process { Collections = 1 };
-        var pace = process.Pace();
-        pace.Open();
-        pace.WaitForRoom();
+        var (process, pace) = OpenAfterACollection();
         process.Allocated = 10 * MiB;
 
         Assert.True(pace.WaitForRoom());
@@ -59,10 +66,7 @@ public class AllocationPaceTests
     [Fact]
     public void A_collection_gives_the_room_back_and_allocations_after_it_use_it_up_again()
     {
-        var process = new Process { Collections = 1 };
-        var pace = process.Pace();
-        pace.Open();
-        pace.WaitForRoom();
+        var (process, pace) = OpenAfterACollection();
 
         process.Allocated = 4 * MiB;
         process.Collections = 2; // the window collected in its wait
