@@ -20,27 +20,24 @@ internal sealed class AllocationPace
     private readonly Func<long> allocated;
     private readonly Func<int> collections;
     private readonly Action<TimeSpan> sleep;
-    private readonly long roomBytes;
     private readonly object gate = new();
     private YoungCollectionDue due;
     private volatile bool open;
 
     /// <summary>Paced by the process's own allocations and collections.</summary>
     public AllocationPace()
-        : this(static () => GC.GetTotalAllocatedBytes(), static () => GC.CollectionCount(0), Thread.Sleep, YoungCollectionDue.AfterBytes)
+        : this(static () => GC.GetTotalAllocatedBytes(), static () => GC.CollectionCount(0), Thread.Sleep)
     {
     }
 
     /// <param name="allocated">Bytes allocated so far (the process's).</param>
     /// <param name="collections">Young collections so far.</param>
     /// <param name="sleep">Waits a while on the calling thread.</param>
-    /// <param name="roomBytes">Allocations since the last collection from which a worker waits for the next one.</param>
-    internal AllocationPace(Func<long> allocated, Func<int> collections, Action<TimeSpan> sleep, long roomBytes)
+    internal AllocationPace(Func<long> allocated, Func<int> collections, Action<TimeSpan> sleep)
     {
         this.allocated = allocated;
         this.collections = collections;
         this.sleep = sleep;
-        this.roomBytes = roomBytes;
     }
 
     /// <summary>From now on the window collects the young generation in its waits, and workers are paced.</summary>
@@ -63,6 +60,6 @@ internal sealed class AllocationPace
     private bool HasRoom()
     {
         lock (gate)
-            return !due.Due(allocated(), collections(), roomBytes);
+            return !due.Due(allocated(), collections());
     }
 }

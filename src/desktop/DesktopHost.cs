@@ -48,7 +48,6 @@ public sealed class DesktopHost : GameHost
     private int rasterisedBefore;
     private int collectionsBefore;
     private long faultsBefore;
-    private long faultsInFrame;
     private string? lastScene;
     private MouseButtonTap? buttons;
     private bool buttonsTried;
@@ -226,7 +225,7 @@ public sealed class DesktopHost : GameHost
         drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         drawn?.Invoke();
         double workedMs = frameStart != 0 ? Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds : double.NaN;
-        faultsInFrame = ThreadPageFaults.Between(faultsBefore, ThreadPageFaults.Now());
+        long faults = ThreadPageFaults.Between(faultsBefore, ThreadPageFaults.Now());
         FrameDrawn?.Invoke();
         // A screen is photographed once the pictures it asked for are all in.
         if (!renderer.Textures.Busy)
@@ -254,7 +253,7 @@ public sealed class DesktopHost : GameHost
         // What the giving back may have delayed the next frame by counts with this frame.
         double giveBackMs = giving.End(back);
         icon?.AfterFrame();
-        StopTiming(workedMs, giveBackMs);
+        StopTiming(workedMs, giveBackMs, faults);
     }
 
     // Raylib's end of frame, step by step: present, wait for the next refresh, take in the input. The
@@ -281,7 +280,7 @@ public sealed class DesktopHost : GameHost
     }
 
     // The world's step and the drawing, not the wait for the next refresh that ends the frame.
-    private void StopTiming(double workedMs, double giveBackMs)
+    private void StopTiming(double workedMs, double giveBackMs, long faults)
     {
         if (frameStart == 0)
             return;
@@ -296,7 +295,7 @@ public sealed class DesktopHost : GameHost
             Uploads: textures.Uploads - uploadsBefore,
             Rasterised: textures.Rasterised - rasterisedBefore,
             Collections: GC.CollectionCount(0) - collectionsBefore,
-            PageFaults: faultsInFrame));
+            PageFaults: faults));
         frameStart = 0;
     }
 

@@ -20,10 +20,7 @@ internal struct YoungCollectionDue
     /// Whether a collection is due, given the bytes allocated so far (<see cref="GC.GetTotalAllocatedBytes"/>)
     /// and the collections so far (<see cref="GC.CollectionCount"/> of the young generation, which every collection counts).
     /// </summary>
-    public bool Due(long allocated, int collections) => Due(allocated, collections, AfterBytes);
-
-    /// <summary>The same with a mark of its own: due once <paramref name="afterBytes"/> were allocated since the last collection.</summary>
-    public bool Due(long allocated, int collections, long afterBytes)
+    public bool Due(long allocated, int collections)
     {
         // Any collection since, the runtime's own or ours, starts the count again.
         if (collections != collectionsSeen)
@@ -32,6 +29,6 @@ internal struct YoungCollectionDue
             allocatedAtCollection = allocated;
         }
 
-        return allocated - allocatedAtCollection >= afterBytes;
+        return allocated - allocatedAtCollection >= AfterBytes;
     }
 }

@@ -4,7 +4,6 @@ namespace Crumbelo.Tests.Desktop;
 
 public class AllocationPaceTests
 {
-    private const long Room = 3 * 1024 * 1024;
     private const long MiB = 1024 * 1024;
 
     // A process whose allocations and collections the test sets; each wait of the worker is counted,
@@ -21,7 +20,7 @@ public class AllocationPaceTests
             Waits++;
             if (Waits == CollectAfterWaits)
                 Collections++;
-        }, Room);
+        });
     }
 
     // A pace the window has opened, that has seen a collection with nothing allocated since.
@@ -66,6 +65,7 @@ public class AllocationPaceTests
     [Fact]
     public void A_collection_gives_the_room_back_and_allocations_after_it_use_it_up_again()
     {
+        Assert.Equal(3 * MiB, YoungCollectionDue.AfterBytes); // the room the cases below are written for
         var (process, pace) = OpenAfterACollection();
 
         process.Allocated = 4 * MiB;
