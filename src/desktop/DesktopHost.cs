@@ -32,7 +32,16 @@ public sealed class DesktopHost : GameHost
     // Managed bytes allocated since the collector last gave memory back, from which it is worth doing again.
     private const long CollectAfterBytes = 1024 * 1024;
 
+    // The changes of texture the driver's memory is warmed for: a little over the busiest frames'
+    // (the rewarded video over the decoration screen changes texture 43 times a frame).
+    private const int WarmTextureChanges = 48;
+
+    // What is left of the wait for warming up in (it takes 0.3-1 ms, page faults and all).
+    private static readonly TimeSpan WarmUpSpare = TimeSpan.FromMilliseconds(3);
+
     private readonly IdleGiveBack giving;
+    // Pictures made and gone up by the last warm-up of the driver's memory.
+    private int madeAtWarmUp;
     // How long after a frame is drawn textures may still be begun off the drawing thread: a little over half a refresh.
     private readonly long makingTicks;
     private readonly FramePacer pacer;
@@ -264,8 +273,29 @@ public sealed class DesktopHost : GameHost
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
         renderer.ReadyNextFrame();
+        WarmDriverMemory();
         pacer.Wait();
         Raylib.PollInputEvents();
+    }
+
+    // The driver takes back the memory its busiest frames work in here, in the wait, rather than page
+    // by page inside the next frames: once the C heap has been trimmed (on the giving thread, in this
+    // wait), and after pictures were made or went up, whose work takes free memory of the same heap.
+    // Where a trim is not over with time to spare in this wait, the next frames take it back as before.
+    private void WarmDriverMemory()
+    {
+        // Only where the C heap is trimmed (glibc): elsewhere it keeps what the driver frees.
+        if (!NativeHeap.Trims)
+            return;
+        var textures = renderer.Textures;
+        int made = textures.Rasterised + textures.Uploads;
+        if (!giving.Trimming && made == madeAtWarmUp)
+            return;
+        var most = pacer.Left() - WarmUpSpare;
+        if (most <= TimeSpan.Zero || (giving.Trimming && !giving.WaitEnded(most)))
+            return;
+        renderer.WarmDriverMemory(WarmTextureChanges);
+        madeAtWarmUp = made;
     }
 
     private void StartTiming()

@@ -22,6 +22,9 @@ internal sealed class FramePacer
     /// <summary>How long the last frame took, wait included, in seconds; 0 before a whole frame has been.</summary>
     public double FrameSeconds { get; private set; }
 
+    /// <summary>What is left of this frame's share now (zero before the first frame, or with no rate).</summary>
+    public TimeSpan Left() => Stopwatch.GetElapsedTime(0, Left(lastEnd, Stopwatch.GetTimestamp(), period));
+
     /// <summary>Waits out the rest of this frame's share and starts the next frame's.</summary>
     public void Wait()
     {

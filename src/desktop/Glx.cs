@@ -80,6 +80,9 @@ internal static unsafe partial class Glx
     [LibraryImport(Gl, EntryPoint = "glGetError")]
     public static partial uint GetError();
 
+    [LibraryImport(Gl, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
     [LibraryImport(Gl, EntryPoint = "glFinish")]
     public static partial void Finish();
 }

@@ -48,6 +48,12 @@ internal sealed class IdleGiveBack : IDisposable
         go.Release();
     }
 
+    /// <summary>Whether what was begun this frame gives pages of the C heap back (every kind but the young collection).</summary>
+    public bool Trimming => running && kind != GiveBackKind.Young;
+
+    /// <summary>Waits at most <paramref name="most"/> for what was begun to end; answers whether it has.</summary>
+    public bool WaitEnded(TimeSpan most) => done.Wait(most);
+
     /// <summary>
     /// Called as soon as the window's end of frame has returned (at <paramref name="backAt"/>, a
     /// timestamp): waits for what is left and answers the milliseconds the frame is charged with.

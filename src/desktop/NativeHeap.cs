@@ -12,6 +12,9 @@ internal static partial class NativeHeap
     private static bool unavailable;
     private static bool configured;
 
+    /// <summary>Whether <see cref="Trim"/> gives pages back here (glibc on Linux).</summary>
+    public static bool Trims => OperatingSystem.IsLinux() && !unavailable;
+
     /// <summary>Gives free pages of the C heap back to the system (glibc only; elsewhere it does nothing).</summary>
     public static void Trim()
     {

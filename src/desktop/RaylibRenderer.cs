@@ -81,6 +81,31 @@ internal sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>
+    /// Has the driver take back, now, the working memory a frame of the busiest screens needs: a
+    /// software driver copies its whole sampling state (about 30 KB) into new memory at every change
+    /// of texture in a frame, and once the C heap was trimmed, or the picture workers had taken its
+    /// free memory, those pages came back one fault at a time in the frames drawn next (150-290
+    /// faults, 0.2-0.4 ms, in the longest frames of a first launch). Quads of no size switch between
+    /// two plain textures <paramref name="changes"/> times, and the flush ends the driver's frame, so
+    /// that it frees that memory again, where the next frames find it.
+    /// </summary>
+    public void WarmDriverMemory(int changes)
+    {
+        for (int i = 0; i < changes; i++)
+        {
+            Rlgl.SetTexture(i % 2 == 0 ? textures.WhiteTwin.Id : textures.White.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int k = 0; k < 4; k++)
+                FillCorner(0, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Glx.Flush();
+    }
+
     // When the canvas fills the window (a window of its shape), its colour is the whole window
     // cleared; else the bars are, and the canvas is the white picture tinted. Neither needs a drawing
     // program of its own: a part of the window cleared, or Raylib's shapes (sampled unlike the

@@ -120,9 +120,13 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
             log.Info($"window: textures are made on the drawing thread ({whyNot})");
         var white = Raylib.GenImageColor(FlatSide, FlatSide, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(white);
+        WhiteTwin = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
-        Raylib.SetTextureFilter(White, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(White, TextureWrap.Clamp);
+        foreach (var plain in (ReadOnlySpan<Texture2D>)[White, WhiteTwin])
+        {
+            Raylib.SetTextureFilter(plain, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(plain, TextureWrap.Clamp);
+        }
     }
 
     /// <summary>Paces the picture workers' allocations once the window collects in its waits (see <see cref="AllocationPace"/>).</summary>
@@ -130,6 +134,9 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
 
     /// <summary>A plain white picture, tinted when drawn.</summary>
     public Texture2D White { get; }
+
+    /// <summary>A second plain white picture: drawing from each in turn changes texture at every quad.</summary>
+    public Texture2D WhiteTwin { get; }
 
     /// <summary>Pictures whose pixels were made so far (tests and the log).</summary>
     public int Rasterised => loader.Rasterised;
@@ -960,6 +967,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
 
         entries.Clear();
         Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(WhiteTwin);
     }
 
     /// <summary>A picture on its way up: its texture, its pixels and how many rows of them the driver has.</summary>

@@ -50,5 +50,27 @@ public class IdleGiveBackTests
         await opening;
     }
 
+    [Theory]
+    // what was begun -> whether the C heap is trimmed (the window then warms the driver's memory again)
+    [InlineData(nameof(GiveBackKind.Full), true)] // a collection, then the trim
+    [InlineData(nameof(GiveBackKind.Trim), true)] // the trim alone
+    [InlineData(nameof(GiveBackKind.Young), false)] // the young generation only: the heap keeps its pages
+    public void The_window_can_wait_inside_its_refresh_for_a_trim_to_end(string begun, bool trims)
+    {
+        var what = Enum.Parse<GiveBackKind>(begun);
+        using var gate = new ManualResetEventSlim();
+        using var giving = new IdleGiveBack(_ => gate.Wait());
+        Assert.False(giving.Trimming); // nothing begun
+
+        giving.Begin(what);
+
+        Assert.Equal(trims, giving.Trimming);
+        Assert.False(giving.WaitEnded(TimeSpan.FromMilliseconds(5))); // still held: the wait gives up
+        gate.Set();
+        Assert.True(giving.WaitEnded(TimeSpan.FromSeconds(10)));
+        giving.End(Stopwatch.GetTimestamp());
+        Assert.False(giving.Trimming); // the frame took it in
+    }
+
     private static long Ticks(double ms) => (long)Math.Round(ms * Ms);
 }
