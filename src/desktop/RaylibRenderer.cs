@@ -23,6 +23,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly FontSet fonts;
     private bool fontsOffered;
     private readonly DrawList drawList = new();
+    private readonly Predicate<TextureWidget> drawnWhole;
     private bool clipping;
     private float pressScale = 1f;
     private Vector2 pressCentre;
@@ -36,6 +37,7 @@ internal sealed class RaylibRenderer : IDisposable
         textures = new TextureCache(log, options.Rasterize ?? ((_, _) => null), options.Prepare, options.Upcoming);
         string? fontFolder = options.FontFolder;
         fonts = new FontSet(log, fontFolder, textures.MakeElsewhere);
+        drawnWhole = w => w.Texture != null && textures.Get(w.Texture) != null;
     }
 
     public static readonly Raylib_cs.Color Bars = new(0, 0, 0, 255);
@@ -226,6 +228,8 @@ internal sealed class RaylibRenderer : IDisposable
             fonts.SendIfReady();
         }
 
+        // What is hidden keeps its picture (asked for above), for when what hides it goes.
+        drawList.HideCovered(drawnWhole);
         for (int i = 0; i < items.Count; i++)
         {
             var d = items[i];

@@ -20,7 +20,7 @@ public static class BakingContent
     public static GameObject BuildPouring(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<pouringScrene>("Pouring", GameState.PouringScrene);
-        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
+        kit.Background(root, "common/background-kitchen");
 
         // The mould sits under the lip of the tilted vessel; the batter rises from its bottom.
         var mould = ContentKit.Object("Mould", root, x: 37, y: -200);
@@ -67,7 +67,7 @@ public static class BakingContent
     public static GameObject BuildBaking(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<BakingScene>("Baking", GameState.BakingScene);
-        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
+        kit.Background(root, "common/background-kitchen");
 
         // A friendly oven: a face on its top band, the cavity on the left, the display and the knobs on the right.
         kit.PictureObject("OvenBody", root, "baking/oven", x: -60, y: 20, depth: 5, width: 600, height: 520);

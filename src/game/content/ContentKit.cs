@@ -51,6 +51,14 @@ public sealed class ContentKit
         return w;
     }
 
+    /// <summary>A screen's background: a new object at the canvas's centre with an opaque picture that covers the whole canvas.</summary>
+    public TextureWidget Background(GameObject parent, string path)
+    {
+        var w = FullCanvasPicture(nameof(Background), parent, path, depth: 0);
+        w.OpaqueMargin = 0;
+        return w;
+    }
+
     /// <summary>A new object at the canvas's centre with a picture that covers the whole canvas.</summary>
     public TextureWidget FullCanvasPicture(string name, GameObject parent, string path, int depth, bool active = true) =>
         PictureObject(name, parent, path, x: 0, y: 0, depth, width: Canvas.Width, height: Canvas.Height, active);

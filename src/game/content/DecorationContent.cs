@@ -22,7 +22,7 @@ public static class DecorationContent
     public static GameObject BuildDecoration(ContentKit kit)
     {
         var (root, screen) = PanelContent.Template<DecorationScreen>("Decoration", GameState.DecorationScene);
-        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
+        kit.Background(root, "common/background-kitchen");
         BuildCake(kit, screen, root);
 
         // The category buttons sit on a soft tray that covers the wall's clock and jars behind them.

@@ -19,7 +19,7 @@ public static class FruitStepContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<FruitMixing>("FruitMixing", GameState.FruitMixing);
-        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
+        kit.Background(root, "common/background-kitchen");
 
         var bowl = ContentKit.Object("Bowl", root, x: BowlAt.X, y: BowlAt.Y);
         bowl.Tag = IngredientTool.BowlTag;

@@ -22,7 +22,7 @@ public static class KeepsakesContent
     public static GameObject BuildAlbum(ContentKit kit)
     {
         var (root, album) = PanelContent.Template<CakeAlbumPanel>("CakeAlbum", GameState.CakeAlbum);
-        kit.FullCanvasPicture("Background", root, "common/menu-background", depth: 0);
+        kit.Background(root, "common/menu-background");
         kit.PictureObject("Panel", root, "decoration/grid-panel", x: AlbumCentre.X, y: AlbumCentre.Y, depth: 1, width: AlbumSize.X + 40, height: AlbumSize.Y + 40);
 
         var scrollObject = ContentKit.Object("Photos", root, x: AlbumCentre.X, y: AlbumCentre.Y);

@@ -28,7 +28,7 @@ public static class MainMenuContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<MainMenuPanel>("MainMenu", GameState.MainMenu);
-        kit.FullCanvasPicture("Background", root, "common/menu-background", depth: 0);
+        kit.Background(root, "common/menu-background");
 
         // Low and a little smaller so the cherry on top stays clear of the ad banner (y 310 and up).
         var logo = ContentKit.Object("Logo", root, x: 0, y: 128);

@@ -26,7 +26,7 @@ public static class MixingTableContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<MixingScene>("MixingScene", GameState.mixingscreen);
-        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
+        kit.Background(root, "common/background-kitchen");
 
         var bowl = BuildBowl(kit, root, out var layers);
         var tools = ContentKit.Object("Tools", root);

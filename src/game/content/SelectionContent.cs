@@ -13,7 +13,7 @@ public static class SelectionContent
     public static GameObject Build(ContentKit kit)
     {
         var (root, panel) = PanelContent.Template<SelectionScreenPanel>("SelectionScreen", GameState.SelectionScene);
-        kit.FullCanvasPicture("Background", root, "common/background-kitchen", depth: 0);
+        kit.Background(root, "common/background-kitchen");
 
         var back = ContentKit.Object("BackButton", root, x: -540, y: 260);
         kit.SpriteOf(back, "ui", "button_back", depth: 20, width: 120, height: 120);

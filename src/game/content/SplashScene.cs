@@ -18,7 +18,7 @@ public static class SplashScene
     public static void Build(World world, ContentKit kit, PanelShelf shelf)
     {
         var root = ContentKit.Object("Splash");
-        kit.FullCanvasPicture("Background", root, "frontend/splash-background", depth: 0);
+        kit.Background(root, "frontend/splash-background");
 
         var logo = ContentKit.Object("Logo", root, x: 0, y: 20, active: false);
         kit.Picture(logo, "common/logo", depth: 10, width: 520, height: 360);

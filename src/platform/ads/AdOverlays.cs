@@ -26,6 +26,10 @@ public static class AdOverlays
     /// <summary>Drawing depth of the ads: above every panel and popup of the game.</summary>
     public const int Depth = 20000;
 
+    // The house ad and the video's frame are opaque but for their round corners (a radius of 50 units,
+    // outline included): a rectangle this far inside each edge is within them.
+    private const float CardCorners = 20;
+
     private const string BackdropPicture = "ads/backdrop";
     private const string ClosePicture = "ads/close";
     private const string VideoFrame = "ads/video-frame";
@@ -74,7 +78,7 @@ public static class AdOverlays
         if (world == null)
             return;
         var root = Cover(world, ad, InterstitialName, InterstitialScreen);
-        Picture(world, ContentObject("HouseAd", root), "ads/house-ad", 880, 540, Depth + 1);
+        Picture(world, ContentObject("HouseAd", root), "ads/house-ad", 880, 540, Depth + 1).OpaqueMargin = CardCorners;
         ad.Overlay = Place(world, root, InterstitialScreen);
     }
 
@@ -84,7 +88,7 @@ public static class AdOverlays
         if (world == null)
             return;
         var root = Cover(world, ad, RewardedName, RewardedScreen);
-        Picture(world, ContentObject("Screen", root), VideoFrame, 880, 540, Depth + 1);
+        Picture(world, ContentObject("Screen", root), VideoFrame, 880, 540, Depth + 1).OpaqueMargin = CardCorners;
 
         var star = ContentObject("Star", root, 0, -10);
         Picture(world, star, VideoCake, 300, 300, Depth + 2);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Crumbelo.Platform.Core;
+using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Platform.Rendering;
 
@@ -21,8 +22,13 @@ public sealed class DrawList
     /// <summary>The queue of widgets, and of renderers without a material.</summary>
     public const int DefaultQueue = 3000;
 
+    // A picture's box is taken this much smaller (canvas units), so that one edge to edge with the
+    // hiding picture counts as under it whatever the rounding of their matrices.
+    private const float Slack = 0.01f;
+
     private readonly List<Entry> entries = new();
     private readonly List<DrawItem> items = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> covers = new();
     private readonly EntryOrder order = new();
     private int counter;
     private double now;
@@ -57,6 +63,84 @@ public sealed class DrawList
         entries.Sort(order);
         for (int i = 0; i < entries.Count; i++)
             items.Add(entries[i].Item);
+    }
+
+    /// <summary>
+    /// Leaves out of the order the pictures wholly under the opaque part of a picture drawn after them
+    /// (see <see cref="TextureWidget.OpaqueMargin"/>), which <paramref name="drawnWhole"/> says is drawn
+    /// whole now (a picture not yet loaded hides nothing). Only pictures are left out; texts and
+    /// particle effects are always drawn.
+    /// </summary>
+    public void HideCovered(Predicate<TextureWidget> drawnWhole)
+    {
+        covers.Clear();
+        int kept = items.Count;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var d = items[i];
+            if (covers.Count > 0 && Bounds(d, out var min, out var max) && Covered(min, max))
+                continue;
+            if (CoverOf(d, drawnWhole, out var cover))
+                covers.Add(cover);
+            items[--kept] = d;
+        }
+
+        items.RemoveRange(0, kept);
+    }
+
+    private bool Covered(Vector2 min, Vector2 max)
+    {
+        foreach (var (coverMin, coverMax) in covers)
+        {
+            if (min.X >= coverMin.X && min.Y >= coverMin.Y && max.X <= coverMax.X && max.Y <= coverMax.Y)
+                return true;
+        }
+
+        return false;
+    }
+
+    // The canvas rectangle in which an item hides what is drawn before it: a picture drawn whole,
+    // unclipped, unpressed, unturned and not see-through at all.
+    private static bool CoverOf(in DrawItem d, Predicate<TextureWidget> drawnWhole, out (Vector2 Min, Vector2 Max) cover)
+    {
+        cover = default;
+        if (d.Item is not TextureWidget { Texture: not null } w || float.IsNaN(w.OpaqueMargin) || d.Clipped || d.PressScale != 1f
+            || w.FillAmount < 1f || w.DrawnAlpha < 1f)
+            return false;
+        var m = w.GameObject.WorldMatrix;
+        if (m.M12 != 0f || m.M21 != 0f || !drawnWhole(w))
+            return false;
+        var (localMin, size) = w.LocalRect;
+        var inset = new Vector2(w.OpaqueMargin);
+        var a = Vector3.Transform(new Vector3(localMin + inset, 0), m);
+        var b = Vector3.Transform(new Vector3(localMin + size - inset, 0), m);
+        cover = (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        return cover.Max.X > cover.Min.X && cover.Max.Y > cover.Min.Y;
+    }
+
+    // A picture's bounding box on the canvas as drawn (squashed about a pressed object's middle).
+    private static bool Bounds(in DrawItem d, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (d.Item is not (TextureWidget or SpriteWidget))
+            return false;
+        var w = (Widget)d.Item;
+        var (localMin, size) = w.LocalRect;
+        var m = w.GameObject.WorldMatrix;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = localMin + new Vector2((k & 1) * size.X, (k >> 1) * size.Y);
+            var p = Vector3.Transform(new Vector3(corner, 0), m);
+            var at = d.PressScale == 1f ? new Vector2(p.X, p.Y) : d.PressCentre + ((new Vector2(p.X, p.Y) - d.PressCentre) * d.PressScale);
+            min = Vector2.Min(min, at);
+            max = Vector2.Max(max, at);
+        }
+
+        min += new Vector2(Slack);
+        max -= new Vector2(Slack);
+        return true;
     }
 
     private void Visit(GameObject o, bool clipped, Vector2 clipMin, Vector2 clipMax, float pressScale, Vector2 pressCentre)

@@ -1,4 +1,5 @@
 using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Platform.Ui;
 
@@ -19,6 +20,13 @@ public sealed class TextureWidget : Widget
     public FillDirection FillDirection { get; set; } = FillDirection.None;
 
     public bool InvertFill { get; set; }
+
+    /// <summary>
+    /// Where the picture has no see-through pixel: inside its rectangle shrunk by this many canvas
+    /// units on every side (what its rounded corners and outline need). NaN, the default: nowhere.
+    /// Drawn whole and unturned, it hides what is drawn before it there (see <see cref="DrawList.HideCovered"/>).
+    /// </summary>
+    public float OpaqueMargin { get; set; } = float.NaN;
 
     public override void MakePixelPerfect()
     {

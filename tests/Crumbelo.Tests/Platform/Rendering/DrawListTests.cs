@@ -1,4 +1,5 @@
 using System.Numerics;
+using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Core;
 using Crumbelo.Platform.Rendering;
 using Crumbelo.Platform.Ui;
@@ -87,5 +88,98 @@ public class DrawListTests
             Assert.Equal(new Vector2(210, -60), item.ClipMin);
             Assert.Equal(new Vector2(410, 40), item.ClipMax);
         }
+    }
+
+    // A card of 400 by 300 at the centre, opaque but for 10 units round its edge: it hides x -190..190, y -140..140.
+    private TextureWidget Card(GameObject root, float x = 0, float y = 0)
+    {
+        var card = With<TextureWidget>("card", root, w =>
+        {
+            w.Texture = new Texture("card", 400, 300);
+            w.SetSize(400, 300);
+            w.Depth = 10;
+            w.OpaqueMargin = 10;
+        });
+        card.GameObject.LocalPosition = new Vector3(x, y, 0);
+        return card;
+    }
+
+    private static T Placed<T>(string name, GameObject root, float x, float y, int depth, float size = 100) where T : Widget, new() =>
+        With<T>(name, root, w =>
+        {
+            w.SetSize(size, size);
+            w.Depth = depth;
+            w.GameObject.LocalPosition = new Vector3(x, y, 0);
+        });
+
+    [Fact]
+    public void Pictures_wholly_under_the_opaque_part_of_a_picture_drawn_after_them_are_left_out()
+    {
+        var root = new GameObject("root");
+        Card(root);
+        Placed<TextureWidget>("under", root, 0, 0, depth: 5); // well inside
+        Placed<SpriteWidget>("sprite-under", root, -100, 50, depth: 5); // inside, a sprite
+        Placed<TextureWidget>("to-the-edge", root, 140, 0, depth: 5); // its right edge on the hidden part's
+        Placed<TextureWidget>("past-the-edge", root, 145, 0, depth: 5); // 5 units over it, where the card's corner may show it
+        Placed<TextureWidget>("above", root, 0, 0, depth: 20); // drawn after the card
+        Placed<Label>("text", root, 0, 0, depth: 5); // texts are always drawn
+        Placed<TextureWidget>("big", root, 0, 0, depth: 5, size: 500); // larger than the card
+        world.Add(root);
+
+        list.Build(world);
+        list.HideCovered(_ => true);
+
+        Assert.Equal(new[] { "past-the-edge", "text", "big", "card", "above" }, Names());
+    }
+
+    [Theory]
+    // how the card is drawn -> whether it hides the picture under it
+    [InlineData("as it is", true)]
+    [InlineData("see-through", false)] // its alpha below 1
+    [InlineData("faded by its group", false)] // an alpha group above it
+    [InlineData("no opaque part", false)] // a picture of unknown transparency
+    [InlineData("turned", false)] // its box is no longer the canvas's
+    [InlineData("half filled", false)] // a fill reveals part of it
+    [InlineData("not loaded", false)] // the window does not draw it yet
+    [InlineData("pressed", false)] // squashed about its middle
+    [InlineData("in a scroll view", false)] // clipped
+    [InlineData("moved", true)] // moved with its picture still over the other: its place is the world's
+    public void Only_a_picture_drawn_whole_and_opaque_hides_others(string how, bool hides)
+    {
+        var root = new GameObject("root");
+        var parent = root;
+        if (how == "in a scroll view")
+        {
+            parent = new GameObject("view");
+            parent.SetParent(root, false);
+            parent.AddComponent<ScrollView>().ClipSize = new Vector2(1000, 1000);
+        }
+
+        var card = Card(parent, x: how == "moved" ? 50 : 0);
+        switch (how)
+        {
+            case "see-through": card.Alpha = 0.95f; break;
+            case "faded by its group": root.AddComponent<AlphaGroup>().Alpha = 0.5f; break;
+            case "no opaque part": card.OpaqueMargin = float.NaN; break;
+            case "turned": card.GameObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f); break;
+            case "half filled": card.FillDirection = FillDirection.Horizontal; card.FillAmount = 0.5f; break;
+            case "pressed": card.GameObject.AddComponent<Squashed>(); break;
+        }
+
+        Placed<TextureWidget>("under", root, 0, 0, depth: 5);
+        world.Add(root);
+
+        list.Build(world);
+        list.HideCovered(w => how != "not loaded" || w != card);
+
+        Assert.Equal(!hides, Names().Contains("under"));
+    }
+
+    // Held down: drawn at 90 % about the canvas's centre.
+    private sealed class Squashed : Component, IPressAnswer
+    {
+        public float ScaleAt(double now) => 0.9f;
+
+        public Vector2 Centre => Vector2.Zero;
     }
 }
