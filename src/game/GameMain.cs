@@ -101,6 +101,7 @@ public static class GameMain
         DesktopHost.PrepareProcess();
         var loading = Task.Run(() => Load(options, dataDir, log));
         Task.Run(PrepareCultureData);
+        Task.Run(StartTimerThread);
         if (!File.Exists(Path.Combine(SvgRasterizer.DefaultCacheFolder(), PictureSizeCache.FileName)))
             Task.Run(WarmUpPictures);
         return RunWindow(options, log, loading, display);
@@ -161,6 +162,14 @@ public static class GameMain
     // they are built on a spare core while the window opens instead.
     private static void PrepareCultureData() =>
         Player.TryParseTime(Player.Format(DateTime.Now), CultureInfo.CurrentCulture, out _);
+
+    // The runtime starts the thread its timers run on at the first timer set: the ads' first loads,
+    // as the consent is answered, did that in the frame of the tap (a thread made in the world's step).
+    private static void StartTimerThread()
+    {
+        using var timer = new Timer(static _ => { }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        timer.Change(TimeSpan.FromDays(1), Timeout.InfiniteTimeSpan);
+    }
 
     // The pictures' sizes are kept beside their pixels, so that a launch reads no SVG just for its size.
     private static AssetLibrary LoadAssets(Log log) => new(

@@ -388,7 +388,7 @@ public class GameNavigationController : Behaviour, IScreenOnShow
                 continue;
             }
 
-            Log.Info(CreatingMenuLine + panel.state);
+            Log.Info(CreatingMenuLine + EnumNames<GameState>.Of(panel.state));
             if (panelsTable.TryGetValue(panel.state, out var first))
             {
                 Log.Error($"navigation: '{panel.GameObject.Name}' and '{first.GameObject.Name}' both carry the state {panel.state}; '{panel.GameObject.Name}' is left out");
