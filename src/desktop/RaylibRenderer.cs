@@ -23,7 +23,7 @@ internal sealed class RaylibRenderer : IDisposable
     private readonly FontSet fonts;
     private bool fontsOffered;
     private readonly DrawList drawList = new();
-    private readonly Predicate<TextureWidget> drawnWhole;
+    private readonly Predicate<IPicture> drawnWhole;
     private bool clipping;
     private float pressScale = 1f;
     private Vector2 pressCentre;
@@ -37,7 +37,7 @@ internal sealed class RaylibRenderer : IDisposable
         textures = new TextureCache(log, options.Rasterize ?? ((_, _) => null), options.Prepare, options.Upcoming);
         string? fontFolder = options.FontFolder;
         fonts = new FontSet(log, fontFolder, textures.MakeElsewhere);
-        drawnWhole = w => w.Texture != null && textures.Get(w.Texture) != null;
+        drawnWhole = p => p is TextureWidget { Texture: { } t } && textures.Get(t) != null;
     }
 
     public static readonly Raylib_cs.Color Bars = new(0, 0, 0, 255);

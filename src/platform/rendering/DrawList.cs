@@ -1,6 +1,5 @@
 using System.Numerics;
 using Crumbelo.Platform.Core;
-using Crumbelo.Platform.Ui;
 
 namespace Crumbelo.Platform.Rendering;
 
@@ -67,11 +66,11 @@ public sealed class DrawList
 
     /// <summary>
     /// Leaves out of the order the pictures wholly under the opaque part of a picture drawn after them
-    /// (see <see cref="TextureWidget.OpaqueMargin"/>), which <paramref name="drawnWhole"/> says is drawn
-    /// whole now (a picture not yet loaded hides nothing). Only pictures are left out; texts and
-    /// particle effects are always drawn.
+    /// (its <see cref="IPicture.OpaqueRect"/>, while it is drawn unclipped, unpressed and unturned),
+    /// which <paramref name="drawnWhole"/> says is drawn whole now (a picture not yet loaded hides
+    /// nothing). Only pictures are left out; texts and particle effects are always drawn.
     /// </summary>
-    public void HideCovered(Predicate<TextureWidget> drawnWhole)
+    public void HideCovered(Predicate<IPicture> drawnWhole)
     {
         covers.Clear();
         int kept = items.Count;
@@ -99,34 +98,32 @@ public sealed class DrawList
         return false;
     }
 
-    // The canvas rectangle in which an item hides what is drawn before it: a picture drawn whole,
-    // unclipped, unpressed, unturned and not see-through at all.
-    private static bool CoverOf(in DrawItem d, Predicate<TextureWidget> drawnWhole, out (Vector2 Min, Vector2 Max) cover)
+    // The canvas rectangle in which an item hides what is drawn before it.
+    private static bool CoverOf(in DrawItem d, Predicate<IPicture> drawnWhole, out (Vector2 Min, Vector2 Max) cover)
     {
         cover = default;
-        if (d.Item is not TextureWidget { Texture: not null } w || float.IsNaN(w.OpaqueMargin) || d.Clipped || d.PressScale != 1f
-            || w.FillAmount < 1f || w.DrawnAlpha < 1f)
+        if (d.Item is not IPicture picture || d.Clipped || d.PressScale != 1f)
             return false;
-        var m = w.GameObject.WorldMatrix;
-        if (m.M12 != 0f || m.M21 != 0f || !drawnWhole(w))
+        var (localMin, size) = picture.OpaqueRect;
+        if (size.X <= 0 || size.Y <= 0)
             return false;
-        var (localMin, size) = w.LocalRect;
-        var inset = new Vector2(w.OpaqueMargin);
-        var a = Vector3.Transform(new Vector3(localMin + inset, 0), m);
-        var b = Vector3.Transform(new Vector3(localMin + size - inset, 0), m);
+        var m = d.Item.GameObject.WorldMatrix;
+        if (m.M12 != 0f || m.M21 != 0f || !drawnWhole(picture))
+            return false;
+        var a = Vector3.Transform(new Vector3(localMin, 0), m);
+        var b = Vector3.Transform(new Vector3(localMin + size, 0), m);
         cover = (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
-        return cover.Max.X > cover.Min.X && cover.Max.Y > cover.Min.Y;
+        return true;
     }
 
     // A picture's bounding box on the canvas as drawn (squashed about a pressed object's middle).
     private static bool Bounds(in DrawItem d, out Vector2 min, out Vector2 max)
     {
         min = max = default;
-        if (d.Item is not (TextureWidget or SpriteWidget))
+        if (d.Item is not IPicture picture)
             return false;
-        var w = (Widget)d.Item;
-        var (localMin, size) = w.LocalRect;
-        var m = w.GameObject.WorldMatrix;
+        var (localMin, size) = picture.LocalRect;
+        var m = d.Item.GameObject.WorldMatrix;
         min = new Vector2(float.MaxValue);
         max = new Vector2(float.MinValue);
         for (int k = 0; k < 4; k++)

@@ -1,11 +1,16 @@
+using System.Numerics;
 using Crumbelo.Platform.Assets;
+using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Platform.Ui;
 
 /// <summary>A picture from a sprite set, named by its sprite name; or a sprite set directly.</summary>
-public sealed class SpriteWidget : Widget
+public sealed class SpriteWidget : Widget, IPicture
 {
     private float fillAmount = 1f;
+
+    /// <summary>Sprites are taken to be see-through anywhere: none hides what is under it.</summary>
+    public (Vector2 Min, Vector2 Size) OpaqueRect => default;
 
     public Atlas? Atlas { get; set; }
 

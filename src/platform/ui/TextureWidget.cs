@@ -1,10 +1,11 @@
+using System.Numerics;
 using Crumbelo.Platform.Assets;
 using Crumbelo.Platform.Rendering;
 
 namespace Crumbelo.Platform.Ui;
 
 /// <summary>A widget that draws one picture.</summary>
-public sealed class TextureWidget : Widget
+public sealed class TextureWidget : Widget, IPicture
 {
     private float fillAmount = 1f;
 
@@ -27,6 +28,18 @@ public sealed class TextureWidget : Widget
     /// Drawn whole and unturned, it hides what is drawn before it there (see <see cref="DrawList.HideCovered"/>).
     /// </summary>
     public float OpaqueMargin { get; set; } = float.NaN;
+
+    public (Vector2 Min, Vector2 Size) OpaqueRect
+    {
+        get
+        {
+            if (float.IsNaN(OpaqueMargin) || Texture == null || FillAmount < 1f || DrawnAlpha < 1f)
+                return default;
+            var (min, size) = LocalRect;
+            var inset = new Vector2(OpaqueMargin);
+            return (min + inset, Vector2.Max(Vector2.Zero, size - (inset * 2)));
+        }
+    }
 
     public override void MakePixelPerfect()
     {

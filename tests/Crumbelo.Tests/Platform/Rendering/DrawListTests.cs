@@ -170,7 +170,7 @@ public class DrawListTests
         world.Add(root);
 
         list.Build(world);
-        list.HideCovered(w => how != "not loaded" || w != card);
+        list.HideCovered(p => how != "not loaded" || p != card);
 
         Assert.Equal(!hides, Names().Contains("under"));
     }
