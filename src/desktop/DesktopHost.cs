@@ -42,6 +42,8 @@ public sealed class DesktopHost : GameHost
     private readonly IdleGiveBack giving;
     // Pictures made and gone up by the last warm-up of the driver's memory.
     private int madeAtWarmUp;
+    // Until when, in this frame's wait, textures may be begun off the drawing thread.
+    private long makingUntil;
     // How long after a frame is drawn textures may still be begun off the drawing thread: a little over half a refresh.
     private readonly long makingTicks;
     private readonly FramePacer pacer;
@@ -246,7 +248,8 @@ public sealed class DesktopHost : GameHost
             StartGivingBack();
         else if (young.Due(GC.GetTotalAllocatedBytes(), GC.CollectionCount(0)))
             giving.Begin(GiveBackKind.Young);
-        renderer.Textures.Presenting(Stopwatch.GetTimestamp() + makingTicks);
+        makingUntil = Stopwatch.GetTimestamp() + makingTicks;
+        renderer.Textures.Presenting(makingUntil);
         EndFrame();
         long back = Stopwatch.GetTimestamp();
 
@@ -294,6 +297,15 @@ public sealed class DesktopHost : GameHost
         var most = pacer.Left() - WarmUpSpare;
         if (most <= TimeSpan.Zero || (giving.Trimming && !giving.WaitEnded(most)))
             return;
+        // After the textures made in this wait, which take free memory of the same heap too.
+        var making = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), makingUntil);
+        if (making > TimeSpan.Zero)
+        {
+            if (making >= pacer.Left() - WarmUpSpare)
+                return;
+            Thread.Sleep(making);
+        }
+
         renderer.WarmDriverMemory(WarmTextureChanges);
         madeAtWarmUp = made;
     }
