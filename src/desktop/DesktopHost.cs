@@ -299,12 +299,10 @@ public sealed class DesktopHost : GameHost
             return;
         // After the textures made in this wait, which take free memory of the same heap too.
         var making = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), makingUntil);
+        if (making >= pacer.Left() - WarmUpSpare)
+            return;
         if (making > TimeSpan.Zero)
-        {
-            if (making >= pacer.Left() - WarmUpSpare)
-                return;
             Thread.Sleep(making);
-        }
 
         renderer.WarmDriverMemory(WarmTextureChanges);
         madeAtWarmUp = made;

@@ -73,14 +73,19 @@ internal sealed class RaylibRenderer : IDisposable
     /// </summary>
     public void ReadyNextFrame()
     {
-        // A quad of no size, sampled as the pictures are: no pixel, and no drawing program of its own.
-        Rlgl.SetTexture(textures.White.Id);
+        NoSizeQuad(textures.White.Id);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // A quad of no size, sampled as the pictures are: no pixel, and no drawing program of its own.
+    private static void NoSizeQuad(uint texture)
+    {
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < 4; i++)
             FillCorner(0, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>
@@ -95,15 +100,7 @@ internal sealed class RaylibRenderer : IDisposable
     public void WarmDriverMemory(int changes)
     {
         for (int i = 0; i < changes; i++)
-        {
-            Rlgl.SetTexture(i % 2 == 0 ? textures.WhiteTwin.Id : textures.White.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            for (int k = 0; k < 4; k++)
-                FillCorner(0, 0);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-
+            NoSizeQuad(i % 2 == 0 ? textures.WhiteTwin.Id : textures.White.Id);
         Rlgl.DrawRenderBatchActive();
         Glx.Flush();
     }

@@ -110,9 +110,7 @@ public sealed class DrawList
         var m = d.Item.GameObject.WorldMatrix;
         if (m.M12 != 0f || m.M21 != 0f || !drawnWhole(picture))
             return false;
-        var a = Vector3.Transform(new Vector3(localMin, 0), m);
-        var b = Vector3.Transform(new Vector3(localMin + size, 0), m);
-        cover = (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        cover = CanvasBox(localMin, size, m, pressScale: 1f, pressCentre: default);
         return true;
     }
 
@@ -123,21 +121,27 @@ public sealed class DrawList
         if (d.Item is not IPicture picture)
             return false;
         var (localMin, size) = picture.LocalRect;
-        var m = d.Item.GameObject.WorldMatrix;
-        min = new Vector2(float.MaxValue);
-        max = new Vector2(float.MinValue);
+        (min, max) = CanvasBox(localMin, size, d.Item.GameObject.WorldMatrix, d.PressScale, d.PressCentre);
+        min += new Vector2(Slack);
+        max -= new Vector2(Slack);
+        return true;
+    }
+
+    // The canvas box of a rectangle of an object's local space, squashed about a pressed object's middle.
+    private static (Vector2 Min, Vector2 Max) CanvasBox(Vector2 localMin, Vector2 size, in Matrix4x4 m, float pressScale, Vector2 pressCentre)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
         for (int k = 0; k < 4; k++)
         {
             var corner = localMin + new Vector2((k & 1) * size.X, (k >> 1) * size.Y);
             var p = Vector3.Transform(new Vector3(corner, 0), m);
-            var at = d.PressScale == 1f ? new Vector2(p.X, p.Y) : d.PressCentre + ((new Vector2(p.X, p.Y) - d.PressCentre) * d.PressScale);
+            var at = pressScale == 1f ? new Vector2(p.X, p.Y) : pressCentre + ((new Vector2(p.X, p.Y) - pressCentre) * pressScale);
             min = Vector2.Min(min, at);
             max = Vector2.Max(max, at);
         }
 
-        min += new Vector2(Slack);
-        max -= new Vector2(Slack);
-        return true;
+        return (min, max);
     }
 
     private void Visit(GameObject o, bool clipped, Vector2 clipMin, Vector2 clipMax, float pressScale, Vector2 pressCentre)
