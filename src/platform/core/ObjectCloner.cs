@@ -161,7 +161,7 @@ public static class ObjectCloner
         var collection = CollectionOf(type);
         if (value is IList list && collection.Shape == CollectionShape.List)
         {
-            var copyList = (IList)Activator.CreateInstance(type)!;
+            var copyList = (IList)collection.Make!.Invoke(null);
             foreach (var e in list)
                 copyList.Add(collection.RemapsElements && e != null ? RemapValue(e, map) : e);
             return copyList;
@@ -170,8 +170,8 @@ public static class ObjectCloner
         if (value is IDictionary dictionary && collection.Shape == CollectionShape.Dictionary)
         {
             bool remap = collection.RemapsElements;
-            var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
-            var copyDictionary = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            var comparer = collection.Comparer!.GetValue(value);
+            var copyDictionary = (IDictionary)collection.Make!.Invoke([comparer]);
             foreach (DictionaryEntry e in dictionary)
                 copyDictionary.Add(e.Key, remap && e.Value != null ? RemapValue(e.Value, map) : e.Value);
             return copyDictionary;
@@ -187,17 +187,24 @@ public static class ObjectCloner
         Dictionary,
     }
 
-    private readonly record struct CollectionInfo(CollectionShape Shape, bool RemapsElements);
+    // A list is made empty, a map with the original's comparer.
+    private readonly record struct CollectionInfo(CollectionShape Shape, bool RemapsElements, ConstructorInfo? Make = null, PropertyInfo? Comparer = null);
 
-    // What a field's collection type is, looked at once per type rather than once per copied value.
+    // What a field's collection type is and how a copy is made, looked up once per type rather than
+    // once per copied value: the build compiled ahead of time looks a type up again by name when the
+    // runtime's own cache of it was let go, as in the first frame of a screen copied after a collection.
     private static readonly ConcurrentDictionary<Type, CollectionInfo> collections = new();
 
     private static CollectionInfo CollectionOf(Type type) => collections.GetOrAdd(type, static t =>
     {
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-            return new CollectionInfo(CollectionShape.List, NeedsRemap(t.GetGenericArguments()[0]));
+            return new CollectionInfo(CollectionShape.List, NeedsRemap(t.GetGenericArguments()[0]), t.GetConstructor(Type.EmptyTypes));
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-            return new CollectionInfo(CollectionShape.Dictionary, NeedsRemap(t.GetGenericArguments()[1]));
+        {
+            var comparer = t.GetProperty(nameof(Dictionary<int, int>.Comparer))!;
+            return new CollectionInfo(CollectionShape.Dictionary, NeedsRemap(t.GetGenericArguments()[1]), t.GetConstructor([comparer.PropertyType]), comparer);
+        }
+
         return new CollectionInfo(CollectionShape.Other, false);
     });
 
