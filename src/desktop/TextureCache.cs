@@ -88,10 +88,10 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
     private IReadOnlyList<Texture> ahead = Array.Empty<Texture>();
     private int aheadCursor;
     // The pictures each asker expects to be drawn soon, and those it keeps (see Expect); all of them
-    // in one list, the latest told first, and in one set.
+    // in one list, the latest told first, and in one set with those kept.
     private readonly Dictionary<object, (IReadOnlyList<Texture> Pictures, IReadOnlyCollection<Texture> Keep)> asked = new();
     private readonly List<Texture> expected = new();
-    private readonly HashSet<Texture> kept = new();
+    private readonly HashSet<Texture> spared = new();
     private int expectedCursor;
     private long plannedCount;
     private readonly List<(long Planned, long Bytes, Texture Texture)> givingWay = new();
@@ -662,24 +662,32 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
     /// </summary>
     public void Expect(object asker, IReadOnlyList<Texture> pictures, IReadOnlyCollection<Texture> keep)
     {
-        foreach (var t in expected)
-        {
-            if (entries.TryGetValue(t, out var e))
-                e.Expected = false;
-        }
-
         asked[asker] = (pictures, keep);
         expected.Clear();
         expected.AddRange(pictures);
-        kept.Clear();
         foreach (var (who, told) in asked)
         {
             if (who != asker)
                 expected.AddRange(told.Pictures);
-            kept.UnionWith(told.Keep);
         }
 
+        Spared(asked, spared);
         expectedCursor = 0;
+    }
+
+    /// <summary>
+    /// The pictures that no picture uploaded ahead gives way to: every picture each asker expects, wherever
+    /// in its list, and every one it keeps. Those expected later in the list are up already when an
+    /// earlier one comes to need room, and letting them go would only upload them again.
+    /// </summary>
+    internal static void Spared(IReadOnlyDictionary<object, (IReadOnlyList<Texture> Pictures, IReadOnlyCollection<Texture> Keep)> asked, HashSet<Texture> spared)
+    {
+        spared.Clear();
+        foreach (var told in asked.Values)
+        {
+            spared.UnionWith(told.Pictures);
+            spared.UnionWith(told.Keep);
+        }
     }
 
     private void PlanAhead()
@@ -702,11 +710,8 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
             var t = expected[expectedCursor++];
             if (t.SourcePath == null)
                 continue;
-            if (entries.TryGetValue(t, out var known))
-            {
-                known.Expected = known.Ahead;
+            if (entries.ContainsKey(t))
                 continue;
-            }
 
             long bytes = AheadBytes(t);
             if (aheadBytes + bytes > AheadBudgetBytes && aheadBytes > 0)
@@ -725,7 +730,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
                 gone += n;
             }
 
-            Plan(t, bytes).Expected = true;
+            Plan(t, bytes);
         }
     }
 
@@ -735,7 +740,7 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
         givingWay.Clear();
         foreach (var (texture, e) in entries)
         {
-            if (e.Ahead && !e.Expected && !kept.Contains(texture) && !IsGoing(e))
+            if (e.Ahead && !spared.Contains(texture) && !IsGoing(e))
                 givingWay.Add((e.Planned, e.Bytes, texture));
         }
 
@@ -1013,8 +1018,6 @@ internal sealed class TextureCache : IPicturesAhead, IDisposable
         public bool Failed;
         public bool Loading;
         public bool Ahead;
-        // Planned ahead as one of the next screen's pictures (see Expect).
-        public bool Expected;
         // When it was planned ahead, in planning order.
         public long Planned;
         public long Bytes;

@@ -60,4 +60,32 @@ public class TextureBudgetTests
     [InlineData(256, 100, false, 257 * 100 * 4)] // a side that is a power of two goes up a pixel wider
     public void Room_is_made_for_the_texture_a_picture_goes_up_as(int width, int height, bool flat, long bytes) =>
         Assert.Equal(bytes, TextureCache.TextureBytes(width, height, flat));
+
+    [Fact]
+    public void Every_picture_an_asker_told_is_spared_wherever_in_its_list_and_only_until_it_tells_again()
+    {
+        Texture[] next = [new("next-background", 1, 1), new("next-title", 1, 1)];
+        Texture[] video = [new("video-frame", 1, 1), new("video-bar", 1, 1), new("video-close", 1, 1)];
+        var shown = new Texture("shown-now", 1, 1);
+        var screens = new object();
+        var ad = new object();
+        var asked = new Dictionary<object, (IReadOnlyList<Texture> Pictures, IReadOnlyCollection<Texture> Keep)>
+        {
+            [screens] = (next, [shown]),
+            [ad] = (video, []),
+        };
+        var spared = new HashSet<Texture>();
+
+        TextureCache.Spared(asked, spared);
+
+        // The next screen's first picture needing room may not let the video's last picture go: it would only go up again.
+        Assert.Equal(next.Concat(video).Append(shown).ToHashSet(), spared);
+
+        // Told again, the ad's pictures of before count as any other picture uploaded ahead.
+        asked[ad] = ([video[0]], []);
+        TextureCache.Spared(asked, spared);
+        Assert.DoesNotContain(video[1], spared);
+        Assert.Contains(video[0], spared);
+        Assert.Contains(next[1], spared);
+    }
 }
