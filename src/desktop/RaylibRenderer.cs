@@ -167,7 +167,7 @@ internal sealed class RaylibRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(new Vector3(fan[i].Local, 0), matrix);
-            var s = box.CanvasToScreen(Pressed(new Vector2(p.X, p.Y), d.PressScale, d.PressCentre));
+            var s = box.CanvasToScreen(Rendering.DrawItem.Pressed(new Vector2(p.X, p.Y), d.PressScale, d.PressCentre));
             at[i] = new SKPoint(s.X, s.Y);
             uv[i] = new SKPoint(fan[i].Uv.X, fan[i].Uv.Y);
         }
@@ -404,9 +404,7 @@ internal sealed class RaylibRenderer : IDisposable
     }
 
     // A canvas point of the item being drawn, squashed about the middle of the pressed object above it.
-    private Vector2 Pressed(Vector2 p) => Pressed(p, pressScale, pressCentre);
-
-    private static Vector2 Pressed(Vector2 p, float scale, Vector2 centre) => scale == 1f ? p : centre + ((p - centre) * scale);
+    private Vector2 Pressed(Vector2 p) => Rendering.DrawItem.Pressed(p, pressScale, pressCentre);
 
     private static Raylib_cs.Color Tint(Color c, float alpha) => new(
         (byte)MathF.Round(Math.Clamp(c.R, 0f, 1f) * 255f),

@@ -7,7 +7,11 @@ namespace Crumbelo.Platform.Rendering;
 /// One thing to draw: a widget (<see cref="IDrawn"/>) or a renderer, with its place in the order, its clip rectangle (canvas
 /// space), and the scale a pressed object above it draws it at about that object's middle (1: none).
 /// </summary>
-public readonly record struct DrawItem(Component Item, int Queue, int Depth, bool Clipped, Vector2 ClipMin, Vector2 ClipMax, float PressScale = 1f, Vector2 PressCentre = default);
+public readonly record struct DrawItem(Component Item, int Queue, int Depth, bool Clipped, Vector2 ClipMin, Vector2 ClipMax, float PressScale = 1f, Vector2 PressCentre = default)
+{
+    /// <summary>A canvas point as drawn below a pressed object: squashed by <paramref name="scale"/> about <paramref name="centre"/>.</summary>
+    public static Vector2 Pressed(Vector2 p, float scale, Vector2 centre) => scale == 1f ? p : centre + ((p - centre) * scale);
+}
 
 /// <summary>
 /// The drawing order of a world: every enabled widget and renderer on an active object, sorted by
@@ -136,7 +140,7 @@ public sealed class DrawList
         {
             var corner = localMin + new Vector2((k & 1) * size.X, (k >> 1) * size.Y);
             var p = Vector3.Transform(new Vector3(corner, 0), m);
-            var at = pressScale == 1f ? new Vector2(p.X, p.Y) : pressCentre + ((new Vector2(p.X, p.Y) - pressCentre) * pressScale);
+            var at = DrawItem.Pressed(new Vector2(p.X, p.Y), pressScale, pressCentre);
             min = Vector2.Min(min, at);
             max = Vector2.Max(max, at);
         }
