@@ -209,10 +209,17 @@ public class GameNavigationController : Behaviour, IScreenOnShow
     private void BackKeyPressed()
     {
         if (isBackBtnPressed || navigationStack == null)
+        {
+            Log.Info("back key: the screens are not ready for it yet");
             return;
+        }
+
         var manager = GameManager.Instance;
         if (manager != null && manager.isPaused)
+        {
+            Log.Info("back key: the game is paused");
             return;
+        }
         SoundManager.Instance?.StopInGameLoop();
         if (navigationStack.Count >= 2)
             PopMenu();

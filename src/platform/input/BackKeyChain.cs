@@ -33,7 +33,14 @@ public sealed class BackKeyChain
     {
         var top = Top();
         if (top == null)
+        {
+            log.Info("back key: nothing on the screen takes it");
             return false;
+        }
+
+        // A card that wants an answer keeps the key from what is beneath: said once, where it went.
+        if (top.OnBack == null)
+            log.Info($"back key: {top.What} is waiting for an answer; nothing else gets the key");
         try
         {
             top.OnBack?.Invoke();

@@ -19,9 +19,9 @@ public class QuickTapTests
 
         game.Tap(AdsContent.AgreePosition.X, AdsContent.AgreePosition.Y);
         game.Tap(MainMenuContent.PlayPosition.X, MainMenuContent.PlayPosition.Y);
-        Assert.True(game.WaitFor("mixingscreen"), "two quick taps did not reach the mixing table: " + string.Join(", ", game.Screens()));
+        Assert.True(game.WaitFor("mixingscreen"), "two quick taps did not reach the mixing table: " + string.Join(", ", game.Screens()) + "\n" + game.Output);
 
         game.Key("Escape");
-        Assert.True(game.WaitFor("MainMenu", nth: 2), "a quick back key did not go home: " + string.Join(", ", game.Screens()));
+        Assert.True(game.WaitFor("MainMenu", nth: 2), "a quick back key did not go home: " + string.Join(", ", game.Screens()) + "\n" + game.Output);
     }
 }
