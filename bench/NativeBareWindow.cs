@@ -49,12 +49,21 @@ internal static class NativeBareWindow
         return info;
     }
 
-    /// <summary>The C window drawing <paramref name="frames"/> frames after its first, each timed as the game times its own.</summary>
-    public static ProcessStartInfo FrameTimes(string program, int frames)
+    /// <summary>
+    /// The C window drawing <paramref name="frames"/> frames after its first, each timed as the game
+    /// times its own: a rectangle a frame, or <paramref name="pictures"/> textures of their own.
+    /// </summary>
+    public static ProcessStartInfo FrameTimes(string program, int frames, int pictures = 0)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("--frame-times");
         info.ArgumentList.Add(frames.ToString(CultureInfo.InvariantCulture));
+        if (pictures > 0)
+        {
+            info.ArgumentList.Add("--pictures");
+            info.ArgumentList.Add(pictures.ToString(CultureInfo.InvariantCulture));
+        }
+
         return info;
     }
 

@@ -130,21 +130,32 @@ internal static partial class WindowFigures
             + BareFrames(int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture)));
     }
 
+    // As many textures as the decoration screen changes to in a frame, its busiest.
+    private const int DecorationPictures = 34;
+
     /// <summary>
-    /// What the machine itself does to frame times: the C window, drawing a rectangle a frame, over as
-    /// many frames as the cake had, timed as the game times its own.
+    /// What the machine and the driver themselves do to frame times: the C window over as many frames
+    /// as the cake had, timed as the game times its own, drawing a rectangle a frame, then the same
+    /// pictures every frame, as many as the decoration screen's.
     /// </summary>
     private static string BareFrames(int frames)
     {
         string? program = NativeBareWindow.Build(out string whyNot);
         if (program == null)
             return $"no bare C window to compare with ({whyNot})";
-        var run = ChildProcess.Run(NativeBareWindow.FrameTimes(program, frames), TimeSpan.FromMinutes(5));
+        return "the bare C window on the same display, "
+            + BareRun(program, frames, 0, "drawing one rectangle a frame") + "; "
+            + BareRun(program, frames, DecorationPictures, $"drawing the same {DecorationPictures} pictures a frame, each a texture of its own");
+    }
+
+    private static string BareRun(string program, int frames, int pictures, string what)
+    {
+        var run = ChildProcess.Run(NativeBareWindow.FrameTimes(program, frames, pictures), TimeSpan.FromMinutes(5));
         var m = BareFrameLine().Match(run.Output);
         if (!m.Success)
-            return $"the bare C window's frame times did not come (exit {run.ExitCode})";
+            return $"{what}: its frame times did not come (exit {run.ExitCode})";
         double median = Number(m, "median"), longest = Number(m, "longest");
-        return $"the bare C window on the same display, drawing one rectangle a frame: {m.Value["bare: ".Length..]}, its longest {longest / median:0.0}x its median";
+        return $"{what}: {m.Value["bare: ".Length..]}, its longest {longest / median:0.0}x its median";
     }
 
     [GeneratedRegex(@"bare: (?<frames>\d+) frames, median (?<median>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, longest (?<longest>[\d.]+) ms")]
