@@ -78,6 +78,15 @@ static void draw_pictures(void)
     rlDrawRenderBatchActive();
 }
 
+/* The pictures where there are any, else the rectangle. */
+static void draw_frame(void)
+{
+    if (picture_count > 0)
+        draw_pictures();
+    else
+        draw();
+}
+
 /* As the game sets up the C heap before its first thread: large blocks mapped on their own, one heap, its free end kept. */
 static void set_up_heap(void)
 {
@@ -119,10 +128,7 @@ static int frame_times(int n)
     int done = 0;
     for (; done < n && !WindowShouldClose(); done++) {
         double start = now_ms();
-        if (picture_count > 0)
-            draw_pictures();
-        else
-            draw();
+        draw_frame();
         ms[done] = now_ms() - start;
         EndDrawing();
         if (picture_count > 0)
@@ -161,10 +167,7 @@ int main(int argc, char **argv)
     double start = GetTime();
     int first = 1;
     do {
-        if (picture_count > 0)
-            draw_pictures();
-        else
-            draw();
+        draw_frame();
         EndDrawing();
         if (first) {
             first = 0;

@@ -220,6 +220,7 @@ public class GameNavigationController : Behaviour, IScreenOnShow
             Log.Info("back key: the game is paused");
             return;
         }
+
         SoundManager.Instance?.StopInGameLoop();
         if (navigationStack.Count >= 2)
             PopMenu();

@@ -38,7 +38,7 @@ public sealed class BackKeyChain
             return false;
         }
 
-        // A card that wants an answer keeps the key from what is beneath: said once, where it went.
+        // A card that wants an answer keeps the key from what is beneath; the log says which card.
         if (top.OnBack == null)
             log.Info($"back key: {top.What} is waiting for an answer; nothing else gets the key");
         try

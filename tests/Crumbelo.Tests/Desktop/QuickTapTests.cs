@@ -19,9 +19,12 @@ public class QuickTapTests
 
         game.Tap(AdsContent.AgreePosition.X, AdsContent.AgreePosition.Y);
         game.Tap(MainMenuContent.PlayPosition.X, MainMenuContent.PlayPosition.Y);
-        Assert.True(game.WaitFor("mixingscreen"), "two quick taps did not reach the mixing table: " + string.Join(", ", game.Screens()) + "\n" + game.Output);
+        Assert.True(game.WaitFor("mixingscreen"), "two quick taps did not reach the mixing table: " + Seen());
 
         game.Key("Escape");
-        Assert.True(game.WaitFor("MainMenu", nth: 2), "a quick back key did not go home: " + string.Join(", ", game.Screens()) + "\n" + game.Output);
+        Assert.True(game.WaitFor("MainMenu", nth: 2), "a quick back key did not go home: " + Seen());
+
+        // The screens that came, then what the game said, for a failure's message.
+        string Seen() => string.Join(", ", game.Screens()) + "\n" + game.Output;
     }
 }
