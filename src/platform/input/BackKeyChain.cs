@@ -40,10 +40,14 @@ public sealed class BackKeyChain
 
         // A card that wants an answer keeps the key from what is beneath; the log says which card.
         if (top.OnBack == null)
+        {
             log.Info($"back key: {top.What} is waiting for an answer; nothing else gets the key");
+            return true;
+        }
+
         try
         {
-            top.OnBack?.Invoke();
+            top.OnBack();
         }
         catch (Exception e)
         {
