@@ -222,12 +222,24 @@ public class GameNavigationController : Behaviour, IScreenOnShow
         }
 
         SoundManager.Instance?.StopInGameLoop();
+        // One line for what the key did, so that a run's log tells a key that went home from a screen
+        // that came back but was not photographed.
+        string from = navigationStack.Count == 0 ? "no screen" : EnumNames<GameState>.Of(navigationStack.Peek());
         if (navigationStack.Count >= 2)
+        {
             PopMenu();
+            Log.Info($"back key: from {from} back to {EnumNames<GameState>.Of(navigationStack.Peek())}");
+        }
         else if (panelsTable.ContainsKey(GameState.ExitPopUp))
+        {
+            Log.Info($"back key: {from} is the first screen; the quit card asks first");
             PushPanel(GameState.ExitPopUp);
+        }
         else
+        {
+            Log.Info($"back key: {from} is the first screen and there is no quit card; the game ends");
             World!.Quit();
+        }
     }
 
     private void HandleGameStateChanged(GameState state)

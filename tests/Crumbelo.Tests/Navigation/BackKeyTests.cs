@@ -124,6 +124,42 @@ public class BackKeyTests
         Assert.Empty(run.Errors);
     }
 
+    public static TheoryData<GameState[], string, GameState[]> BackLineCases => new()
+    {
+        // On the mixing table the key goes home, and the line names both screens.
+        { new[] { mixingscreen }, "back key: from mixingscreen back to MainMenu", new[] { MainMenu } },
+        // Two screens in, it goes one back, not home.
+        { new[] { mixingscreen, FruitMixing }, "back key: from FruitMixing back to mixingscreen", new[] { mixingscreen, MainMenu } },
+        // On the main menu it opens the quit card, and says so.
+        { Array.Empty<GameState>(), "back key: MainMenu is the first screen; the quit card asks first", new[] { ExitPopUp, MainMenu } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackLineCases))]
+    public void A_back_key_the_screen_takes_says_in_one_line_where_it_took_the_player(GameState[] pushed, string line, GameState[] stack)
+    {
+        var settings = new SettingsStore(new Log());
+        settings.SetInt(AdManager.AgreedPrivacyKey, 1);
+        using var run = new GameRun(settings);
+        run.ToMainMenu();
+        run.Host.Frames(3);
+        foreach (var state in pushed)
+        {
+            Found.Of(GameNavigationController.Instance).PushPanel(state);
+            run.Host.Frames(3);
+            // The stage's interstitial would take the key first.
+            run.Ads.CloseInterstitials();
+            run.Host.Frames(3);
+        }
+
+        run.Input.PressBack();
+        run.Host.Frames(2);
+
+        Assert.Equal(new[] { line }, run.Log.Texts().Where(t => t.StartsWith("back key:", StringComparison.Ordinal)));
+        Assert.Equal(stack, run.Navigation!.StackSnapshot());
+        Assert.Empty(run.Errors);
+    }
+
     [Fact]
     public void The_quit_card_has_only_its_two_icon_buttons_big_and_inside_the_card()
     {
