@@ -1,3 +1,4 @@
+using Crumbelo.Config;
 using Crumbelo.Content;
 using Crumbelo.Tests.Support;
 
@@ -13,7 +14,12 @@ public class QuickTapTests
         using var display = new XDisplay();
         Assert.True(display.Unavailable == null, display.Unavailable);
         using var folder = new TempFolder("quick-tap");
-        using var game = new WindowSession(display.Name!, folder.Path);
+        // The ad network is off: the banner would come 1.5 s of real time after the consent, just as
+        // the test reaches the mixing table or goes home, and a screen photographed together with it is
+        // one picture named after the banner, which these waits would never see.
+        string config = Path.Combine(folder.Path, GameConfig.FileName);
+        File.WriteAllText(config, "{ \"adNetwork\": { \"enabled\": false } }");
+        using var game = new WindowSession(display.Name!, folder.Path, "--config", config);
         // A first launch: the consent card is what is in view over the main menu.
         Assert.True(game.WaitFor("PrivacyMenu"), "the consent card over the main menu never came:\n" + game.Output);
 
