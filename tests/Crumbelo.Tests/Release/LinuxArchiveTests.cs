@@ -89,6 +89,39 @@ public class LinuxArchiveTests : IDisposable
         Assert.False(Directory.Exists(machine.Config), "asking for the version or help wrote settings");
     }
 
+    public static TheoryData<string, string, string> ProblemsInWords => new()
+    {
+        // The settings folder's place is taken by a file: the runtime's "already exists" message.
+        { "a-file", "settings: cannot write", "already exists" },
+        // A configuration that stops halfway: the JSON reader's message.
+        { "config", "is malformed", "reached end of data" },
+    };
+
+    /// <summary>
+    /// The downloads are trimmed, and a trimmed runtime may carry its messages as bare keys
+    /// ("IO_FileExists_Name"); the lines that name a parent's problem quote those messages, so they
+    /// must come out in words.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ProblemsInWords))]
+    public void A_problem_with_a_folder_or_a_file_is_named_in_words_by_the_downloaded_game(string what, string line, string words)
+    {
+        string blocked = Path.Combine(elsewhere, "a-file");
+        File.WriteAllText(blocked, "kept");
+        string config = Path.Combine(elsewhere, "half.json");
+        File.WriteAllText(config, "{ \"rateUsLink\": \"https://x.example\", ");
+        string[] args = what == "a-file"
+            ? ["--headless", "--seconds", "10", "--data-dir", blocked]
+            : ["--headless", "--seconds", "1", "--config", config];
+
+        var (_, output) = machine.Run(Program, elsewhere, TimeSpan.FromMinutes(1), args);
+
+        string named = Assert.Single(output.Split('\n'), l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Contains(words, named);
+        Assert.DoesNotMatch(@"\b[A-Z][A-Za-z]+_[A-Z][A-Za-z_]+\b", named);
+        Assert.Equal("kept", File.ReadAllText(blocked));
+    }
+
     [WindowFact]
     public void The_window_self_test_draws_from_the_archive()
     {
