@@ -391,18 +391,22 @@ public sealed class SettingsStore
                 // Something other than this game wrote it: kept whole beside the new file.
                 if (!MoveAside(target, "it changed into something that cannot be read"))
                     return false;
-                disk = new Dictionary<string, object>(StringComparer.Ordinal);
+                disk = Unknown(before);
                 break;
             default:
                 if (!MoveAside(target, problem))
                     return false;
-                disk = new Dictionary<string, object>(StringComparer.Ordinal);
+                disk = Unknown(before);
                 break;
         }
 
         TakeUnchanged(mine, before, disk);
         return true;
     }
+
+    // A file that went bad tells nothing of what another launch saved or took away: it is merged as if
+    // it still held what this launch last saw, so that every value read before goes into the new file.
+    private static Dictionary<string, object> Unknown(Dictionary<string, object> before) => new(before, StringComparer.Ordinal);
 
     /// <summary>
     /// Every key of <paramref name="mine"/> that still holds what <paramref name="before"/> holds (both

@@ -125,6 +125,39 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(1, parsed["agreedprivacy"]);
     }
 
+    public static TheoryData<string, byte[]> FilesBrokenWhileTheGameRuns => new()
+    {
+        // Cut short by another program (a disk that filled up under an editor).
+        { "truncated", Encoding.UTF8.GetBytes("{\"9CreamGrid\": 1, \"3_Cake") },
+        // Overwritten with noise.
+        { "binary garbage", new byte[] { 0xFF, 0xFE, 0x00, 0x9C, 0x12, 0x80, 0x7B } },
+        // Written by something that keeps a flag as a JSON boolean.
+        { "a bool value", Encoding.UTF8.GetBytes("{\"9CreamGrid\": 1, \"agreedprivacy\": true}") },
+    };
+
+    /// <summary>
+    /// A file that goes bad while a launch runs tells nothing about what another launch saved or took
+    /// away: the launch keeps every value it read and writes them all to the new file.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FilesBrokenWhileTheGameRuns))]
+    public void A_file_broken_while_the_game_runs_is_moved_aside_and_the_next_save_keeps_every_value_read_before(string what, byte[] broken)
+    {
+        File.WriteAllText(SettingsFile, "{\"9CreamGrid\": 1, \"agreedprivacy\": 1, \"3_Cake Cream\": \"False\"}");
+        var store = new SettingsStore(log, dir.Path);
+        File.WriteAllBytes(SettingsFile, broken);
+
+        store.SetInt("8CreamGrid", 1);
+        store.Save();
+
+        var expected = new Dictionary<string, object> { ["9CreamGrid"] = 1, ["agreedprivacy"] = 1, ["3_Cake Cream"] = "False", ["8CreamGrid"] = 1 };
+        Assert.Equal(expected, store.Keys.ToDictionary(k => k, k => k == "3_Cake Cream" ? (object)store.GetString(k) : store.GetInt(k)));
+        Assert.True(SettingsStore.TryParse(File.ReadAllBytes(SettingsFile), out var written, out _), what);
+        Assert.Equal(expected, written);
+        Assert.Equal(broken, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, SettingsStore.FileName + ".corrupt-*"))));
+        Assert.Contains("moved aside as", Assert.Single(log.Texts(LogLevel.Error)));
+    }
+
     [Fact]
     public void A_file_with_a_byte_order_mark_is_read()
     {
