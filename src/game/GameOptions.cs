@@ -91,6 +91,12 @@ public sealed class GameOptions
                     break;
                 case "--config" when hasValue:
                     o.ConfigFile = args[++i];
+                    if (string.IsNullOrWhiteSpace(o.ConfigFile))
+                    {
+                        error = $"--config needs a file, not an empty name; {Usage}";
+                        return null;
+                    }
+
                     break;
                 case "--screenshot-dir" when hasValue:
                     o.ScreenshotDir = args[++i];

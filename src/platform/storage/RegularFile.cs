@@ -8,7 +8,7 @@ namespace Crumbelo.Platform.Storage;
 /// more than a given size: a named pipe, a device (a link to /dev/zero) or a socket is refused before
 /// a byte is read.
 /// </summary>
-internal static partial class RegularFile
+public static partial class RegularFile
 {
     public enum Outcome
     {

@@ -12,6 +12,8 @@ public class CommandLineTests
         { ["--headless", "--data-dir", ""], "--data-dir needs a folder, not an empty name" },
         { ["--headless", "--data-dir", "  "], "--data-dir needs a folder, not an empty name" },
         { ["--screenshot-dir", ""], "--screenshot-dir needs a folder, not an empty name" },
+        // An empty name was read as a file that is not there, and the game started with no links.
+        { ["--headless", "--config", ""], "--config needs a file, not an empty name" },
         { ["--window-test", ""], "--window-test needs a PNG file name, not an empty name" },
         // {file} is a file of the working directory: nothing can be made under it.
         { ["--window-test", "{file}/shot.png"], "--window-test: cannot write {file}/shot.png ({file} is a file, not a folder)" },
