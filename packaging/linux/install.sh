@@ -51,7 +51,12 @@ fi
 mkdir -p "$bin" "$data/applications" "$data/metainfo"
 ln -sf "$game/Crumbelo" "$bin/crumbelo"
 # The menu entry starts the installed copy by its full path, whether or not ~/.local/bin is on the PATH.
-sed "s|^Exec=.*|Exec=\"$game/Crumbelo\"|" "$game/crumbelo.desktop" > "$data/applications/crumbelo.desktop"
+# In a quoted Exec argument \ " ` $ are escaped with a backslash, and each backslash once more as the
+# entry's strings are; % is doubled. The path goes to awk through the environment, which takes it as it
+# is (a sed replacement would read & | \ in it as its own).
+exec_path=$(printf '%s' "$game/Crumbelo" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g')
+CRUMBELO_EXEC=$exec_path awk '/^Exec=/ { print "Exec=\"" ENVIRON["CRUMBELO_EXEC"] "\""; next } { print }' \
+  "$game/crumbelo.desktop" > "$data/applications/crumbelo.desktop"
 cp "$game/$metainfo_id.metainfo.xml" "$data/metainfo/"
 for dir in "$game"/icons/hicolor/*/apps; do
   size=$(basename "$(dirname "$dir")")

@@ -262,6 +262,83 @@ public class LinuxArchiveTests : IDisposable
         Assert.Equal("a child's unlocks", File.ReadAllText(Path.Combine(settings, "keep.txt")));
     }
 
+    public static TheoryData<string> OddHomes => new()
+    {
+        // A name with spaces and letters beyond ASCII, as a family names its folders.
+        "Zoé et Léo 🎂",
+        // & was read by sed as the text it replaced: the entry named a program that is not there.
+        "Tom & Jerry",
+        // | ended the sed command: the entry was left empty and the install stopped halfway.
+        "a|b",
+        // $ " ` \ must be escaped inside the quoted path, % doubled; unescaped, the entry was invalid.
+        "cost $5",
+        "the \"best\" cakes",
+        "back`tick",
+        "back\\slash",
+        "100% cake",
+    };
+
+    /// <summary>The menu entry names the installed program exactly, whatever the folder is called.</summary>
+    [Theory]
+    [MemberData(nameof(OddHomes))]
+    public void Install_sh_writes_a_valid_menu_entry_that_names_the_installed_program_in_any_home(string name)
+    {
+        machine.SearchPath = "/usr/local/bin:/usr/bin:/bin";
+        var home = new ReleaseProcess(temp.File(name)) { SearchPath = machine.SearchPath };
+
+        var (code, output) = home.Run(Path.Combine(game, "install.sh"), elsewhere, TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 0, $"install.sh ended with {code}:\n{output}");
+        string entry = Path.Combine(home.Home, ".local", "share", "applications", "crumbelo.desktop");
+        var (validCode, valid) = home.Run("desktop-file-validate", elsewhere, TimeSpan.FromSeconds(30), entry);
+        Assert.True(validCode == 0 && valid.Trim().Length == 0, $"desktop-file-validate: {valid}");
+        string exec = Assert.Single(File.ReadAllLines(entry), l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
+        Assert.Equal(Path.Combine(home.Home, ".local", "share", "crumbelo", "Crumbelo"), ExecProgram(exec));
+    }
+
+    // The program of an Exec value as a launcher reads it: the entry's string escapes first, then the
+    // quoted argument's, then %% as %.
+    private static string ExecProgram(string exec)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < exec.Length; i++)
+        {
+            char c = exec[i];
+            char? unescaped = c == '\\' && i + 1 < exec.Length
+                ? exec[i + 1] switch { 's' => ' ', 'n' => '\n', 't' => '\t', 'r' => '\r', '\\' => '\\', _ => null }
+                : null;
+            if (unescaped is char u)
+            {
+                text.Append(u);
+                i++;
+            }
+            else
+            {
+                // Any other backslash is the quoted argument's, read below.
+                text.Append(c);
+            }
+        }
+
+        string s = text.ToString();
+        Assert.True(s.Length >= 2 && s[0] == '"' && s[^1] == '"', $"the program is not quoted: {exec}");
+        var program = new System.Text.StringBuilder();
+        for (int i = 1; i < s.Length - 1; i++)
+        {
+            if (s[i] == '\\')
+            {
+                Assert.Contains(s[i + 1], "\"`$\\");
+                program.Append(s[++i]);
+            }
+            else
+            {
+                Assert.NotEqual('"', s[i]);
+                program.Append(s[i]);
+            }
+        }
+
+        return program.ToString().Replace("%%", "%", StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Install_sh_refuses_an_unknown_option_with_one_line()
     {
