@@ -373,7 +373,9 @@ public static class GameMain
             Ads = ads,
             Photos = PhotoFolder.ForUser(log, new SkiaPictureCodec(), SvgRasterizer.DefaultCacheFolder()),
         });
-        var session = new GameSession(world, host.Input, options) { Screenshot = host.RequestScreenshot };
+        // What went wrong as the game started (a settings file moved aside, a screenshot folder refused) ends the run with errors too.
+        int startErrors = log.Lines.Count(l => l.Level == LogLevel.Error);
+        var session = new GameSession(world, host.Input, options) { Screenshot = host.RequestScreenshot, ErrorLinesBefore = startErrors };
         host.IgnoreRealPointer = session.Autoplayer != null;
         bool closed = host.Run(session.BeforeFrame);
 

@@ -50,7 +50,10 @@ public sealed class GameSession
 
     public int ExitCode { get; private set; }
 
-    public int ErrorLines => Volatile.Read(ref errorLines);
+    /// <summary>Error lines the run logged before this session began (as the game started), counted with its own.</summary>
+    public int ErrorLinesBefore { get; init; }
+
+    public int ErrorLines => ErrorLinesBefore + Volatile.Read(ref errorLines);
 
     /// <summary>Call before each frame; false when the run is over (see <see cref="ExitCode"/>).</summary>
     public bool BeforeFrame()

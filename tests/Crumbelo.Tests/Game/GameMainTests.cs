@@ -32,6 +32,19 @@ public sealed class GameMainTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_moved_aside_as_the_game_starts_ends_the_run_with_the_exit_code_of_errors()
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, SettingsStore.FileName), "{\"9CreamGrid\": 1, \"3_Cake");
+        var log = new Log();
+
+        int code = GameMain.Run(new GameOptions { Headless = true, DataDir = dataDir, Seconds = 0.5 }, log);
+
+        Assert.Contains("moved aside as", Assert.Single(log.Texts(LogLevel.Error)));
+        Assert.Equal(GameSession.ExitErrorsLogged, code);
+    }
+
+    [Fact]
     public void Screenshots_are_refused_with_one_line_on_the_headless_host()
     {
         var log = new Log();
