@@ -28,7 +28,9 @@ public sealed class SvgRasterizer
     private readonly object gate = new();
     private readonly Dictionary<(string Path, float Scale), RasterImage> memory = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private bool diskWarned;
+    // Cache folders already said to be unusable, per log: a launch draws with several rasterisers (the
+    // window's, the photo's, the icon's) on one folder, and its log names the problem once.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Log, HashSet<string>> DiskWarned = new();
     private int renders;
     private int diskHits;
 
@@ -389,11 +391,11 @@ public sealed class SvgRasterizer
 
     private void WarnDisk(string message)
     {
-        lock (gate)
+        var warned = DiskWarned.GetValue(log, static _ => new HashSet<string>(StringComparer.Ordinal));
+        lock (warned)
         {
-            if (diskWarned)
+            if (!warned.Add(DiskCacheFolder ?? string.Empty))
                 return;
-            diskWarned = true;
         }
 
         log.Warning($"asset cache: {DiskCacheFolder}: not usable ({message}); pictures are kept in memory only");

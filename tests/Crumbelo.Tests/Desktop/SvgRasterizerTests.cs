@@ -121,6 +121,8 @@ public class SvgRasterizerTests : IDisposable
         var r = new SvgRasterizer(log, blocked);
         var image = r.Rasterize(texture, 1f);
         r.Rasterize(texture, 3f);
+        // A launch's other rasterisers (the photo's, the icon's) on the same folder say nothing more.
+        new SvgRasterizer(log, blocked) { KeepInMemory = false }.Rasterize(texture, 2f);
 
         Assert.Equal(40, image.Width);
         Assert.Single(log.Texts(LogLevel.Warning));
