@@ -13,10 +13,10 @@ public class ScreenshotFailureTests
         DiskFull,
     }
 
-    // The exit code of a run of six seconds: 4 when an error line was logged while it played.
+    // The exit code of a run of six seconds: 4 when an error line was logged, as the game started or while it played.
     public static TheoryData<Place, string, int> Places => new()
     {
-        { Place.UnderAFile, "error: screenshots: cannot use {shots} ({file} is a file, not a folder); the game goes on without screenshots", 0 },
+        { Place.UnderAFile, "error: screenshots: cannot use {shots} ({file} is a file, not a folder); the game goes on without screenshots", 4 },
         { Place.DiskFull, "error: screenshot: cannot write {shots}/01-splash.png (No space left on device", 4 },
     };
 
