@@ -28,9 +28,7 @@ public sealed class SvgRasterizer
     private readonly object gate = new();
     private readonly Dictionary<(string Path, float Scale), RasterImage> memory = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    // Cache folders already said to be unusable, per log: a launch draws with several rasterisers (the
-    // window's, the photo's, the icon's) on one folder, and its log names the problem once.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Log, HashSet<string>> DiskWarned = new();
+    private bool diskWarned;
     private int renders;
     private int diskHits;
 
@@ -391,13 +389,18 @@ public sealed class SvgRasterizer
 
     private void WarnDisk(string message)
     {
-        var warned = DiskWarned.GetValue(log, static _ => new HashSet<string>(StringComparer.Ordinal));
-        lock (warned)
+        lock (gate)
         {
-            if (!warned.Add(DiskCacheFolder ?? string.Empty))
+            if (diskWarned)
                 return;
+            diskWarned = true;
         }
 
-        log.Warning($"asset cache: {DiskCacheFolder}: not usable ({message}); pictures are kept in memory only");
+        // A launch draws with several rasterisers (the window's, the photo's, the icon's) on one
+        // folder: the first to find it unusable says so, for all of them.
+        string said = $"asset cache: {DiskCacheFolder}: not usable (";
+        if (log.Texts(LogLevel.Warning).Any(t => t.StartsWith(said, StringComparison.Ordinal)))
+            return;
+        log.Warning($"{said}{message}); pictures are kept in memory only");
     }
 }

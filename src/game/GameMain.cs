@@ -373,9 +373,7 @@ public static class GameMain
             Ads = ads,
             Photos = PhotoFolder.ForUser(log, new SkiaPictureCodec(), SvgRasterizer.DefaultCacheFolder()),
         });
-        // What went wrong as the game started (a settings file moved aside, a screenshot folder refused) ends the run with errors too.
-        int startErrors = log.Lines.Count(l => l.Level == LogLevel.Error);
-        var session = new GameSession(world, host.Input, options) { Screenshot = host.RequestScreenshot, ErrorLinesBefore = startErrors };
+        var session = new GameSession(world, host.Input, options) { Screenshot = host.RequestScreenshot };
         host.IgnoreRealPointer = session.Autoplayer != null;
         bool closed = host.Run(session.BeforeFrame);
 

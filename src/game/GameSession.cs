@@ -34,6 +34,9 @@ public sealed class GameSession
             if (line.Level == LogLevel.Error)
                 Interlocked.Increment(ref errorLines);
         };
+        // What went wrong as the game started (a settings file moved aside, a screenshot folder
+        // refused) counts too. Counted after joining, so that no line written meanwhile is missed.
+        Interlocked.Add(ref errorLines, world.Log.Lines.Count(l => l.Level == LogLevel.Error));
     }
 
     public World World { get; }
@@ -50,10 +53,7 @@ public sealed class GameSession
 
     public int ExitCode { get; private set; }
 
-    /// <summary>Error lines the run logged before this session began (as the game started), counted with its own.</summary>
-    public int ErrorLinesBefore { get; init; }
-
-    public int ErrorLines => ErrorLinesBefore + Volatile.Read(ref errorLines);
+    public int ErrorLines => Volatile.Read(ref errorLines);
 
     /// <summary>Call before each frame; false when the run is over (see <see cref="ExitCode"/>).</summary>
     public bool BeforeFrame()
